@@ -1,0 +1,2 @@
+namespace Orvane.Wire;
+internal static class AssemblyMarker { }

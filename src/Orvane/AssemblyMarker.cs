@@ -1,0 +1,2 @@
+namespace Orvane;
+internal static class AssemblyMarker { }
