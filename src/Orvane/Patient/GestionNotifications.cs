@@ -6,10 +6,10 @@ namespace Orvane.Patient;
 public sealed record Rappel(string Titre, string Message, DateTime Quand);
 
 /// <summary>
-/// The reminder schedule of the remaining programme days: one at 17:00 per day, at most 30,
-/// from today (or tomorrow when today's exercises are done).
+/// Schedules the daily exercise reminders with the device's notification service: one at 17:00 per
+/// remaining programme day, at most 30, from today (or tomorrow when today's exercises are done).
 /// </summary>
-public static class RappelsDuProgramme
+public partial class GestionNotifications
 {
     public const string Canal = "Orvane";
     public const string DescriptionCanal = "Rappel des exercices du jour";
@@ -20,7 +20,7 @@ public static class RappelsDuProgramme
     public const int Heure = 17;
 
     /// <summary>Reminders i = <paramref name="j0"/> … min(<paramref name="jFin"/>, 30) − 1, counted from today.</summary>
-    public static List<Rappel> Calculer(DateTime maintenant, int j0, int jFin)
+    public static List<Rappel> CalculerRappels(DateTime maintenant, int j0, int jFin)
     {
         var rappels = new List<Rappel>();
         var baseHeure = maintenant.Date.AddHours(Heure);

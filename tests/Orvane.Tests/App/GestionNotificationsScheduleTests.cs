@@ -3,7 +3,7 @@ using Orvane.Patient;
 namespace Orvane.Tests.App;
 
 [Collection(AppCollection.Name)]
-public class RappelsDuProgrammeTests
+public class GestionNotificationsScheduleTests
 {
     static readonly DateTime Matin = new(2026, 4, 14, 9, 20, 0);
 
@@ -16,7 +16,7 @@ public class RappelsDuProgrammeTests
     [InlineData(0, -2, 0, 0)]
     public void Reminders_cover_the_remaining_days_up_to_thirty(int j0, int jFin, int first, int count)
     {
-        var rappels = RappelsDuProgramme.Calculer(Matin, j0, jFin);
+        var rappels = GestionNotifications.CalculerRappels(Matin, j0, jFin);
         Assert.Equal(count, rappels.Count);
         for (var k = 0; k < count; k++)
         {
