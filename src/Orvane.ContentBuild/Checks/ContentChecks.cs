@@ -1,8 +1,8 @@
 namespace Orvane.ContentBuild.Checks;
 
 /// <summary>
-/// Build-time checks of the catalogue sources. Every message names the file and the entry;
-/// any message fails the build.
+/// Build-time checks of the catalogue sources (Content/&lt;TABLE&gt;/*.json). Every message names the
+/// file and the entry; any message fails the build.
 /// </summary>
 public static class ContentChecks
 {
@@ -12,7 +12,26 @@ public static class ContentChecks
         if (!Directory.Exists(contentDir))
         {
             messages.Add($"{contentDir}: content folder not found");
+            return messages;
         }
+
+        var rows = ContentReader.Read(contentDir, messages);
+        foreach (var row in rows.Values.SelectMany(r => r))
+        {
+            foreach (var (column, value) in row.TextValues)
+            {
+                foreach (var fault in CharacterRules.RecordValueFaults(value, column == "StringConcateneSequences"))
+                {
+                    messages.Add($"{row.Where}: {column} {fault}");
+                }
+            }
+        }
+
+        var texts = rows[CatalogueSchema.Textes];
+        TextRules.Check(texts, sceneDir, messages);
+        var codes = ExerciseRules.Check(rows[CatalogueSchema.Exercices], texts, rows[CatalogueSchema.Tutos], messages);
+        ProgrammeRules.Check(rows[CatalogueSchema.Pathologies], rows[CatalogueSchema.Programmes], codes, messages);
+        EncouragementRules.Check(rows[CatalogueSchema.Encouragements], rows[CatalogueSchema.Exercices], codes, messages);
         return messages;
     }
 }
