@@ -1,1 +1,3 @@
-Console.WriteLine("Orvane");
+using Orvane.Desktop.Hosting;
+
+return DesktopProgram.Run(args);

@@ -1,0 +1,160 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Orvane.Desktop.Scenario;
+
+/// <summary>
+/// Reads a scenario script: one step per line, '#' starts a comment line, blank lines are skipped. A name
+/// or text with spaces may be written in double quotes. Every problem names its line.
+/// </summary>
+public static class ScenarioParser
+{
+    public static IReadOnlyList<ScenarioStep> ParseFile(string path)
+    {
+        if (!File.Exists(path))
+            throw new ScenarioException(path, 0, "the script file does not exist.");
+        return Parse(File.ReadAllLines(path), path);
+    }
+
+    public static IReadOnlyList<ScenarioStep> Parse(IEnumerable<string> lines, string source = "script")
+    {
+        var steps = new List<ScenarioStep>();
+        int number = 0;
+        foreach (string raw in lines)
+        {
+            number++;
+            string line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#'))
+                continue;
+            steps.Add(ParseLine(line, number, source));
+        }
+        return steps;
+    }
+
+    private static ScenarioStep ParseLine(string line, int n, string source)
+    {
+        int space = line.IndexOfAny([' ', '\t']);
+        string verb = space < 0 ? line : line[..space];
+        string rest = space < 0 ? "" : line[(space + 1)..].Trim();
+        ScenarioException Error(string message) => new(source, n, message);
+
+        switch (verb)
+        {
+            case "wait":
+            {
+                var a = Numbers(rest, 1, "wait SECONDS", Error);
+                if (a[0] < 0) throw Error("wait needs a duration of 0 seconds or more.");
+                return new WaitStep(n, a[0]);
+            }
+            case "frames":
+            {
+                if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out int count))
+                    throw Error($"frames expects a whole number of frames, got \"{rest}\".");
+                return new FramesStep(n, count);
+            }
+            case "press":
+                return new PressStep(n, Name(rest, "press NAME", Error));
+            case "tap":
+            {
+                var a = Numbers(rest, 2, "tap X Y", Error);
+                return new TapStep(n, new Vector2((float)a[0], (float)a[1]));
+            }
+            case "drag":
+            {
+                var a = Numbers(rest, 5, "drag X Y DX DY SECONDS", Error);
+                if (a[4] < 0) throw Error("drag needs a duration of 0 seconds or more.");
+                return new DragStep(n, new Vector2((float)a[0], (float)a[1]), new Vector2((float)a[2], (float)a[3]), a[4]);
+            }
+            case "type":
+            {
+                var (name, text) = NameThenText(rest, Error);
+                return new TypeStep(n, name, text);
+            }
+            case "key":
+            {
+                if (!Enum.TryParse(rest, ignoreCase: true, out ScenarioKey key) || !Enum.IsDefined(key) || rest.Any(char.IsDigit))
+                    throw Error($"unknown key \"{rest}\" (known: {string.Join(", ", Enum.GetNames<ScenarioKey>())}).");
+                return new KeyStep(n, key);
+            }
+            case "shot":
+            {
+                string file = Name(rest, "shot FILE.png", Error);
+                if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    throw Error($"shot writes PNG files; the name must end in .png, got \"{file}\".");
+                return new ShotStep(n, file);
+            }
+            case "expect-active":
+                return new ExpectActiveStep(n, Name(rest, "expect-active NAME", Error));
+            case "quit":
+                if (rest.Length > 0) throw Error("quit takes no argument.");
+                return new QuitStep(n);
+            default:
+                throw Error($"unknown step \"{verb}\" (steps: wait, frames, press, tap, drag, type, key, shot, expect-active, quit).");
+        }
+    }
+
+    private static double[] Numbers(string rest, int count, string usage, Func<string, ScenarioException> error)
+    {
+        string[] parts = rest.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != count)
+            throw error($"expected {usage}.");
+        var values = new double[count];
+        for (int i = 0; i < count; i++)
+        {
+            if (!double.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]) || !double.IsFinite(values[i]))
+                throw error($"\"{parts[i]}\" is not a number (expected {usage}).");
+        }
+        return values;
+    }
+
+    private static string Name(string rest, string usage, Func<string, ScenarioException> error)
+    {
+        string name = rest.Length >= 2 && rest[0] == '"' && rest[^1] == '"' ? rest[1..^1] : rest;
+        if (name.Length == 0)
+            throw error($"expected {usage}.");
+        return name;
+    }
+
+    private static (string Name, string Text) NameThenText(string rest, Func<string, ScenarioException> error)
+    {
+        string name;
+        string text;
+        if (rest.StartsWith('"'))
+        {
+            int close = rest.IndexOf('"', 1);
+            if (close < 0) throw error("the quoted name is not closed.");
+            name = rest[1..close];
+            text = rest[(close + 1)..];
+        }
+        else
+        {
+            int space = rest.IndexOfAny([' ', '\t']);
+            name = space < 0 ? rest : rest[..space];
+            text = space < 0 ? "" : rest[(space + 1)..];
+        }
+        text = text.Trim();
+        if (text.Length >= 2 && text[0] == '"' && text[^1] == '"')
+            text = text[1..^1];
+        if (name.Length == 0)
+            throw error("expected type NAME TEXT.");
+        return (name, Unescape(text));
+    }
+
+    /// <summary>"\n" in a typed text stands for a line break, "\\" for a backslash.</summary>
+    private static string Unescape(string text)
+    {
+        if (!text.Contains('\\')) return text;
+        var sb = new StringBuilder(text.Length);
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] == '\\' && i + 1 < text.Length && (text[i + 1] == 'n' || text[i + 1] == '\\'))
+            {
+                sb.Append(text[i + 1] == 'n' ? '\n' : '\\');
+                i++;
+            }
+            else sb.Append(text[i]);
+        }
+        return sb.ToString();
+    }
+}

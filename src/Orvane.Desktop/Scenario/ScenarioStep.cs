@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Orvane.Desktop.Scenario;
+
+/// <summary>One line of a scenario script. <see cref="Line"/> is its 1-based line number for messages.</summary>
+public abstract record ScenarioStep(int Line);
+
+public sealed record WaitStep(int Line, double Seconds) : ScenarioStep(Line);
+public sealed record FramesStep(int Line, int Count) : ScenarioStep(Line);
+public sealed record PressStep(int Line, string Name) : ScenarioStep(Line);
+public sealed record TapStep(int Line, Vector2 At) : ScenarioStep(Line);
+public sealed record DragStep(int Line, Vector2 From, Vector2 By, double Seconds) : ScenarioStep(Line);
+public sealed record TypeStep(int Line, string Name, string Text) : ScenarioStep(Line);
+public sealed record KeyStep(int Line, ScenarioKey Key) : ScenarioStep(Line);
+public sealed record ShotStep(int Line, string File) : ScenarioStep(Line);
+public sealed record ExpectActiveStep(int Line, string Name) : ScenarioStep(Line);
+public sealed record QuitStep(int Line) : ScenarioStep(Line);
+
+/// <summary>The keys a script can send; Escape is the device's back key.</summary>
+public enum ScenarioKey { Escape, Enter, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End, Space }
+
+/// <summary>A script that cannot be read or a step that cannot be played; names its line.</summary>
+public sealed class ScenarioException(string source, int line, string message, int exitCode = ScenarioException.ScriptErrorExit)
+    : Exception($"{source}:{line}: {message}")
+{
+    public const int ScriptErrorExit = 2;
+    public const int ExpectationExit = 3;
+
+    public int Line { get; } = line;
+    public int ExitCode { get; } = exitCode;
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Orvane.Desktop.Text;
+
+/// <summary>
+/// DejaVu Sans loaded once at a large size with the French characters; mipmaps keep small text smooth
+/// when the canvas is scaled down into the window.
+/// </summary>
+public sealed class UiFont : IDisposable
+{
+    /// <summary>Pixel size of the glyph atlas; text is scaled from it.</summary>
+    public const int AtlasSize = 96;
+
+    /// <summary>Space between characters, as a share of the font size.</summary>
+    public const float Spacing = 0.0f;
+
+    public Font Font { get; }
+    public string Path { get; }
+
+    private UiFont(Font font, string path)
+    {
+        Font = font;
+        Path = path;
+    }
+
+    /// <summary>Finds and loads the font; throws <see cref="FontNotFoundException"/> with a clear message.</summary>
+    public static UiFont Load()
+    {
+        string path = FontLocator.FindDejaVuSans();
+        int[] codepoints = FontCodepoints.All;
+        Font font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+        if (font.GlyphCount < codepoints.Length || font.Texture.Id == 0)
+            throw new FontNotFoundException($"The font file {path} could not be loaded with the interface characters.");
+        Texture2D texture = font.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        font.Texture = texture;
+        return new UiFont(font, path);
+    }
+
+    public float Measure(string text, float size) =>
+        text.Length == 0 ? 0 : Raylib.MeasureTextEx(Font, text, size, Spacing * size).X;
+
+    public void Draw(string text, Vector2 position, float size, Color color) =>
+        Raylib.DrawTextEx(Font, text, position, size, Spacing * size, color);
+
+    /// <summary>Draws one character at a time, each with its own opacity (fading or typed text).</summary>
+    public void DrawFaded(string text, Vector2 position, float size, Color color, Func<int, float> alphaAt, int firstIndex)
+    {
+        float x = position.X;
+        float scale = size / Font.BaseSize;
+        int index = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int codepoint = CodepointAt(text, i, out int width);
+            float alpha = alphaAt(firstIndex + index);
+            if (alpha > 0 && codepoint != ' ')
+                Raylib.DrawTextCodepoint(Font, codepoint, new Vector2(x, position.Y), size, new Color(color.R, color.G, color.B, (byte)(color.A * Math.Clamp(alpha, 0, 1))));
+            GlyphInfo glyph = Raylib.GetGlyphInfo(Font, codepoint);
+            float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : Raylib.GetGlyphAtlasRec(Font, codepoint).Width;
+            x += advance * scale + Spacing * size;
+            i += width - 1;
+            index++;
+        }
+    }
+
+    public void Dispose() => Raylib.UnloadFont(Font);
+
+    private static int CodepointAt(string text, int i, out int width)
+    {
+        if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+        {
+            width = 2;
+            return char.ConvertToUtf32(text[i], text[i + 1]);
+        }
+        width = 1;
+        return text[i];
+    }
+}
+

@@ -1,0 +1,38 @@
+using Orvane.Desktop.Platform;
+using Orvane.Desktop.Text;
+
+namespace Orvane.Desktop.Tests;
+
+public class DisplayAndFontTests
+{
+    [Theory]
+    [InlineData(null, null, false)]
+    [InlineData("", "  ", false)]
+    [InlineData(":99", null, true)]
+    [InlineData(null, "wayland-0", true)]
+    public void A_window_is_only_asked_for_when_a_display_is_announced(string? display, string? wayland, bool available)
+    {
+        string? problem = DisplayCheck.ProblemWith(name => name switch
+        {
+            "DISPLAY" => display,
+            "WAYLAND_DISPLAY" => wayland,
+            _ => null,
+        });
+        Assert.Equal(available, problem is null);
+    }
+
+    [Fact]
+    public void A_substitute_font_from_fontconfig_is_refused_with_a_clear_message()
+    {
+        var error = Assert.Throws<FontNotFoundException>(() =>
+            FontLocator.Interpret("Droid Sans Fallback\n/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf"));
+        Assert.Contains("fonts-dejavu-core", error.Message);
+    }
+
+    [Fact]
+    public void The_atlas_holds_the_french_characters()
+    {
+        foreach (char c in "éèêëàâçîïôûùüÿœŒ’«»€ÉÀÇ")
+            Assert.Contains((int)c, FontCodepoints.All);
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Orvane.Desktop.Scenario;
+
+namespace Orvane.Desktop.Tests;
+
+public class ScenarioParserTests
+{
+    [Fact]
+    public void Reads_every_step_and_skips_comments_and_blank_lines()
+    {
+        string[] script =
+        [
+            "# the gallery",
+            "",
+            "wait 0.5",
+            "frames 3",
+            "press Bouton principal",
+            "tap 540 960",
+            "drag 100 200 300 -50 0.25",
+            "type \"Champ nom\" Élodie Dupré",
+            "key escape",
+            "shot out/gallery.png",
+            "expect-active Gallery",
+            "quit",
+        ];
+
+        var steps = ScenarioParser.Parse(script);
+
+        Assert.Equal(
+            new ScenarioStep[]
+            {
+                new WaitStep(3, 0.5),
+                new FramesStep(4, 3),
+                new PressStep(5, "Bouton principal"),
+                new TapStep(6, new Vector2(540, 960)),
+                new DragStep(7, new Vector2(100, 200), new Vector2(300, -50), 0.25),
+                new TypeStep(8, "Champ nom", "Élodie Dupré"),
+                new KeyStep(9, ScenarioKey.Escape),
+                new ShotStep(10, "out/gallery.png"),
+                new ExpectActiveStep(11, "Gallery"),
+                new QuitStep(12),
+            },
+            steps);
+    }
+
+    [Theory]
+    [InlineData("jump 3", "unknown step \"jump\"")]
+    [InlineData("wait soon", "\"soon\" is not a number")]
+    [InlineData("wait -1", "0 seconds or more")]
+    [InlineData("wait 1,5", "\"1,5\" is not a number")]
+    [InlineData("frames 2.5", "whole number")]
+    [InlineData("tap 10", "expected tap X Y")]
+    [InlineData("tap 10 y", "\"y\" is not a number")]
+    [InlineData("drag 1 2 3 4", "expected drag X Y DX DY SECONDS")]
+    [InlineData("key F13", "unknown key \"F13\"")]
+    [InlineData("key 3", "unknown key \"3\"")]
+    [InlineData("shot picture.jpg", "must end in .png")]
+    [InlineData("press", "expected press NAME")]
+    [InlineData("quit now", "quit takes no argument")]
+    public void A_bad_line_is_refused_with_its_line_number(string bad, string expected)
+    {
+        string[] script = ["# header", "wait 1", bad, "quit"];
+
+        var error = Assert.Throws<ScenarioException>(() => ScenarioParser.Parse(script, "s.txt"));
+
+        Assert.Equal(3, error.Line);
+        Assert.Equal(ScenarioException.ScriptErrorExit, error.ExitCode);
+        Assert.StartsWith("s.txt:3: ", error.Message);
+        Assert.Contains(expected, error.Message);
+    }
+}
