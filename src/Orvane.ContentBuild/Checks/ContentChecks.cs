@@ -15,7 +15,8 @@ public static class ContentChecks
             return messages;
         }
 
-        var rows = ContentReader.Read(contentDir, messages);
+        var all = ContentReader.Read(contentDir, messages);
+        var rows = all.ToDictionary(t => t.Key, t => (IReadOnlyList<ContentRow>)t.Value.Where(r => !r.Rejected).ToList());
         foreach (var row in rows.Values.SelectMany(r => r))
         {
             foreach (var (column, value) in row.TextValues)
@@ -30,8 +31,14 @@ public static class ContentChecks
         var texts = rows[CatalogueSchema.Textes];
         TextRules.Check(texts, sceneDir, messages);
         var codes = ExerciseRules.Check(rows[CatalogueSchema.Exercices], texts, rows[CatalogueSchema.Tutos], messages);
-        ProgrammeRules.Check(rows[CatalogueSchema.Pathologies], rows[CatalogueSchema.Programmes], codes, messages);
+        codes.UnionWith(RejectedNames(all[CatalogueSchema.Exercices], "CodeUNITY"));
+        ExerciseRules.CheckOrphans(codes, texts, rows[CatalogueSchema.Tutos], messages);
+        ProgrammeRules.Check(rows[CatalogueSchema.Pathologies], rows[CatalogueSchema.Programmes], codes,
+            RejectedNames(all[CatalogueSchema.Pathologies], "Pathologie"), messages);
         EncouragementRules.Check(rows[CatalogueSchema.Encouragements], rows[CatalogueSchema.Exercices], codes, messages);
         return messages;
     }
+
+    private static IEnumerable<string> RejectedNames(IEnumerable<ContentRow> rows, string column) =>
+        rows.Where(r => r.Rejected).Select(r => r.Text(column)).OfType<string>();
 }

@@ -61,8 +61,7 @@ public static class ContentReader
             foreach (var element in document.RootElement.EnumerateArray())
             {
                 entry++;
-                var row = ReadRow(table, file, entry, element, messages);
-                if (row is not null)
+                if (ReadRow(table, file, entry, element, messages) is { } row)
                 {
                     rows.Add(row);
                 }
@@ -72,7 +71,7 @@ public static class ContentReader
 
     private static ContentRow? ReadRow(string table, string file, int entry, JsonElement element, List<string> messages)
     {
-        var where = $"{file}, entry {entry}";
+        var where = $"{file}: entry {entry}";
         if (element.ValueKind != JsonValueKind.Object)
         {
             messages.Add($"{where}: a row must be a JSON object");
@@ -110,7 +109,7 @@ public static class ContentReader
             messages.Add($"{where}: column \"{column.Name}\" missing");
             faults++;
         }
-        return faults == 0 ? new ContentRow(table, file, entry, values) : null;
+        return new ContentRow(table, file, entry, values, rejected: faults > 0);
     }
 
     private static (bool Ok, object? Value, string Expected) Convert(ColumnKind kind, JsonElement value)

@@ -53,6 +53,12 @@ public static class ExerciseRules
             CheckPages(row, code, pages, messages);
         }
 
+        return codes;
+    }
+
+    /// <summary>Name texts and pages must belong to a catalogue exercise.</summary>
+    public static void CheckOrphans(ISet<string> codes, IReadOnlyList<ContentRow> texts, IReadOnlyList<ContentRow> pages, List<string> messages)
+    {
         foreach (var name in texts.Where(t => t.Text("TypeText") == TextRules.ExerciseName && !codes.Contains(t.Text("Code") ?? "")))
         {
             messages.Add($"{name.Where}: name text of an exercise that is not in {CatalogueSchema.Exercices}");
@@ -61,7 +67,6 @@ public static class ExerciseRules
         {
             messages.Add($"{page.Where}: explanation page of an exercise that is not in {CatalogueSchema.Exercices}");
         }
-        return codes;
     }
 
     private static void CheckCode(ContentRow row, string code, List<string> messages)

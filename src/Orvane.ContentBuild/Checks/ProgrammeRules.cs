@@ -19,7 +19,7 @@ public static class ProgrammeRules
     public static readonly IReadOnlyList<string> ReservedNames = ["PATHOLOGIE", "PROGRAMME TYPE"];
 
     public static void Check(IReadOnlyList<ContentRow> pathologies, IReadOnlyList<ContentRow> templates,
-        ISet<string> exerciseCodes, List<string> messages)
+        ISet<string> exerciseCodes, IEnumerable<string> rejectedPathologies, List<string> messages)
     {
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var row in pathologies)
@@ -32,6 +32,7 @@ public static class ProgrammeRules
             }
         }
 
+        var known = new HashSet<string>(names.Concat(rejectedPathologies), StringComparer.Ordinal);
         var templateNames = new HashSet<string>(StringComparer.Ordinal);
         foreach (var row in templates)
         {
@@ -41,7 +42,7 @@ public static class ProgrammeRules
             {
                 messages.Add($"{row.Where}: the template name is given twice (the set-up takes the first of that name)");
             }
-            if (!names.Contains(row.Text("Pathologie") ?? ""))
+            if (!known.Contains(row.Text("Pathologie") ?? ""))
             {
                 messages.Add($"{row.Where}: Pathologie \"{row.Text("Pathologie")}\" is not in {CatalogueSchema.Pathologies}");
             }
@@ -127,21 +128,22 @@ public static class ProgrammeRules
             messages.Add($"{where}: unknown exercise \"{values[0]}\"");
             faults++;
         }
+        if (values[7] != templateName)
+        {
+            messages.Add($"{where}: CodeProgrammeType \"{values[7]}\" must be the template's name \"{templateName}\"");
+            faults++;
+        }
+        var parsed = true;
         var numbers = new int[7];
         for (var f = 1; f < 7; f++)
         {
             if (!int.TryParse(values[f], NumberStyles.None, CultureInfo.InvariantCulture, out numbers[f]))
             {
                 messages.Add($"{where}: {LineFields[f]} \"{values[f]}\" is not a whole number");
-                faults++;
+                parsed = false;
             }
         }
-        if (values[7] != templateName)
-        {
-            messages.Add($"{where}: CodeProgrammeType \"{values[7]}\" must be the template's name \"{templateName}\"");
-            faults++;
-        }
-        if (faults > 0)
+        if (!parsed)
         {
             return null;
         }

@@ -52,7 +52,7 @@ public static class TextRules
         }
         foreach (var (key, where) in SceneLabelKeys.Find(sceneDir).Where(k => !interfaceKeys.ContainsKey(k.Key)))
         {
-            messages.Add($"{where}: the label key \"{key}\" has no \"{Interface}\" text in \"{InterfaceKeys.Language}\" in {CatalogueSchema.Textes}");
+            messages.Add($"{CatalogueSchema.Textes}: no \"{Interface}\" text in \"{InterfaceKeys.Language}\" for the label key \"{key}\" of {where}");
         }
         foreach (var key in InterfaceKeys.StoredInAppointments)
         {
