@@ -1,0 +1,51 @@
+using Orvane.DataServer.Storage;
+
+namespace Orvane.DataServer.Access;
+
+/// <summary>
+/// Sessions live in the database (token hash, owner, expiry, revocation) so that any instance can check them.
+/// A check is one indexed read: no password hashing on ordinary requests.
+/// </summary>
+public sealed class SessionStore(Database db, TimeProvider clock, ServerOptions options)
+{
+    public async Task<string> CreateAsync(Caller caller)
+    {
+        var token = SecretTokens.NewToken();
+        var now = clock.GetUtcNow();
+        await using var c = await db.OpenAsync();
+        await Sql.ExecAsync(c, null,
+            "INSERT INTO sessions (\"TokenHash\", \"Identifiant\", \"Genre\", \"CreeLe\", \"ExpireLe\", \"Revoquee\") VALUES (@p0, @p1, @p2, @p3, @p4, 0)",
+            SecretTokens.Hash(token), caller.Id, caller.Kind == CallerKind.Patient ? "patient" : "pro",
+            now.ToUnixTimeMilliseconds(), (now + options.SessionLifetime).ToUnixTimeMilliseconds());
+        // Expired sessions are of no use; drop them now and then.
+        if (Random.Shared.Next(50) == 0)
+            await Sql.ExecAsync(c, null, "DELETE FROM sessions WHERE \"ExpireLe\" < @p0", now.ToUnixTimeMilliseconds());
+        return token;
+    }
+
+    public async Task<Caller?> FindAsync(string? token)
+    {
+        if (string.IsNullOrWhiteSpace(token) || token.Length > 200) return null;
+        await using var c = await db.OpenAsync();
+        await using var cmd = Sql.Command(c, null,
+            "SELECT \"Identifiant\", \"Genre\", \"ExpireLe\", \"Revoquee\" FROM sessions WHERE \"TokenHash\" = @p0",
+            [SecretTokens.Hash(token.Trim())]);
+        await using var r = await cmd.ExecuteReaderAsync();
+        if (!await r.ReadAsync()) return null;
+        var id = r.GetString(0);
+        var kind = r.GetString(1) == "patient" ? CallerKind.Patient : CallerKind.Practitioner;
+        var expires = Convert.ToInt64(r.GetValue(2));
+        var revoked = Convert.ToInt64(r.GetValue(3)) != 0;
+        if (revoked || expires <= clock.GetUtcNow().ToUnixTimeMilliseconds()) return null;
+        return new Caller(kind, id);
+    }
+
+    /// <summary>Revokes every session of an identifier; returns how many were still valid.</summary>
+    public async Task<int> RevokeAllAsync(string id)
+    {
+        await using var c = await db.OpenAsync();
+        return await Sql.ExecAsync(c, null,
+            "UPDATE sessions SET \"Revoquee\" = 1 WHERE \"Identifiant\" = @p0 AND \"Revoquee\" = 0 AND \"ExpireLe\" > @p1",
+            Identifiers.Normalize(id), clock.GetUtcNow().ToUnixTimeMilliseconds());
+    }
+}

@@ -1,0 +1,199 @@
+using System.Net;
+using Microsoft.Extensions.Logging;
+using Orvane.DataServer.Access;
+using Orvane.DataServer.Data;
+using Orvane.DataServer.Mail;
+using Orvane.DataServer.Protocol;
+using Orvane.DataServer.Storage;
+using Orvane.DataServer.Tables;
+using Orvane.Wire;
+
+namespace Orvane.DataServer.Accounts;
+
+public sealed record AccountReply(string Text, string? SessionToken = null);
+
+/// <summary>The requests answered without a session: password checks, e-mail check, account creation, reminder.</summary>
+public sealed class AccountService(Database db, SessionStore sessions, RateLimiter limiter, PasswordHasher hasher,
+    IMailSender mail, ServerOptions options, TimeProvider clock, ILogger<AccountService> log)
+{
+    private TimeSpan Window => TimeSpan.FromMinutes(options.RateLimits.WindowMinutes);
+
+    /// <summary>"connexionIDOrvane": the patient password check, or the e-mail availability check.</summary>
+    public async Task<AccountReply> ConnexionIDOrvaneAsync(TableRequest r, string address)
+    {
+        if (r.Table.Name != TableRegistry.UsersData) return new(Replies.Refused);
+        var id = r.WhereOf("IDOrvane");
+        var key = r.WhereOf(RequestReader.PasswordColumn);
+        var email = r.WhereOf("Email");
+        if (id is not null && key is not null && r.Where.Count == 2)
+            return await CheckPasswordAsync(r, (string)id.Value!, (string)key.Value!, address, patient: true);
+        if (email is not null && r.Where.Count == 1)
+            return await CheckEmailAsync(r, (string?)email.Value ?? string.Empty, address);
+        return new(Replies.Error("donnez l'identifiant et le mot de passe, ou l'adresse e-mail seule"));
+    }
+
+    /// <summary>"connexionIDTavik": the practitioner password check.</summary>
+    public async Task<AccountReply> ConnexionIDTavikAsync(TableRequest r, string address)
+    {
+        if (r.Table.Name != TableRegistry.HealthPro) return new(Replies.Refused);
+        var id = r.WhereOf("IDTavik");
+        var key = r.WhereOf(RequestReader.PasswordColumn);
+        if (id is null || key is null || r.Where.Count != 2)
+            return new(Replies.Error("donnez l'identifiant et le mot de passe"));
+        return await CheckPasswordAsync(r, (string)id.Value!, (string)key.Value!, address, patient: false);
+    }
+
+    private async Task<AccountReply> CheckPasswordAsync(TableRequest r, string id, string key, string address, bool patient)
+    {
+        var limits = options.RateLimits;
+        var idKey = "echec-id:" + id;
+        var addressKey = "echec-adresse:" + address;
+        if (await limiter.IsOverAsync(idKey, limits.FailedChecksPerIdentifier, Window)
+            || await limiter.IsOverAsync(addressKey, limits.FailedChecksPerAddress, Window))
+        {
+            log.LogWarning("Password checks suspended for a while after repeated failures ({Kind})", patient ? "patient" : "pro");
+            return new(Replies.TooManyAttempts);
+        }
+
+        bool validShape = patient ? Identifiers.IsPatient(id) : Identifiers.IsPractitioner(id);
+        string? stored = null;
+        List<string?[]> rows = [];
+        await using (var c = await db.OpenAsync())
+        {
+            if (validShape)
+            {
+                var idColumn = patient ? "IDOrvane" : "IDTavik";
+                stored = (string?)await Sql.ScalarAsync(c, null,
+                    $"SELECT \"MotDePasseCrypte\" FROM {r.Table.Name} WHERE {Sql.Q(idColumn)} = @p0", id);
+                if (stored is not null)
+                    rows = await TableOperations.SelectAsync(c, null, r.Table, r.SelectColumns,
+                        [new Assignment(r.Table.Find(idColumn)!, id)]);
+            }
+        }
+        if (!hasher.Verify(key, stored) || rows.Count == 0)
+        {
+            await limiter.RecordAsync(idKey, addressKey);
+            return new(Replies.NoResult);
+        }
+        var token = await sessions.CreateAsync(new Caller(patient ? CallerKind.Patient : CallerKind.Practitioner, id));
+        return new(AnswerWriter.WriteRows(r.SelectColumns.Select(col => col.Name).ToList(), rows), token);
+    }
+
+    private async Task<AccountReply> CheckEmailAsync(TableRequest r, string email, string address)
+    {
+        if (r.SelectColumns.Count != 1 || r.SelectColumns[0].Name != "Email")
+            return new(Replies.Error("seule la colonne Email peut être demandée avec une adresse"));
+        var key = "email-adresse:" + address;
+        if (await limiter.IsOverAsync(key, options.RateLimits.EmailChecksPerAddress, Window))
+            return new(Replies.TooManyAttempts);
+        await limiter.RecordAsync(key);
+        if (email.Trim().Length == 0) return new(Replies.Error("adresse e-mail vide"));
+        await using var c = await db.OpenAsync();
+        var found = await Sql.ScalarAsync(c, null,
+            "SELECT COUNT(*) FROM app_users_data WHERE lower(\"Email\") = lower(@p0)", email.Trim());
+        if (Convert.ToInt64(found ?? 0L) == 0) return new(Replies.NoResult);
+        // Only the address the device already knows is given back.
+        return new(AnswerWriter.WriteRows(["Email"], [[email.Trim()]]));
+    }
+
+    /// <summary>"createIDOrvane": a new account with a new identifier, sent to the account's e-mail address.</summary>
+    public async Task<AccountReply> CreateAsync(TableRequest r)
+    {
+        if (r.Table.Name != TableRegistry.UsersData) return new(Replies.Refused);
+        var email = ((string?)r.WhatOf("Email")?.Value ?? string.Empty).Trim();
+        var key = (string?)r.WhatOf(RequestReader.PasswordColumn)?.Value ?? string.Empty;
+        if (email.Length == 0 || !email.Contains('@')) return new(Replies.Error("adresse e-mail manquante ou invalide"));
+        if (key.Length == 0) return new(Replies.Error("mot de passe manquant"));
+
+        // The server chooses the identifier; the attachment columns are set by practitioners only.
+        var ignored = new HashSet<string> { "IDOrvane", RequestReader.PasswordColumn, "IDKine", "IDChirurgien", "DateDerniereSynchronisation" };
+        var hash = hasher.Hash(key);
+        await using var c = await db.OpenAsync();
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            var id = IdentifierGenerator.NewPatientId();
+            var values = new List<(string, object?)> { ("IDOrvane", id), (RequestReader.PasswordColumn, hash), ("IDKine", ""), ("IDChirurgien", "") };
+            foreach (var a in r.What)
+                if (!ignored.Contains(a.Column.Name)) values.Add((a.Column.Name, a.Column.Name == "Email" ? email : a.Value));
+            try
+            {
+                await TableOperations.InsertAsync(c, null, r.Table, values);
+            }
+            catch (Exception e) when (TableOperations.IsUniqueViolation(e))
+            {
+                var taken = await Sql.ScalarAsync(c, null, "SELECT COUNT(*) FROM app_users_data WHERE lower(\"Email\") = lower(@p0)", email);
+                if (Convert.ToInt64(taken ?? 0L) > 0) return new(Replies.Duplicate);
+                continue; // identifier collision: draw another
+            }
+            var prenom = (string?)r.WhatOf("Prenom")?.Value;
+            await mail.SendAsync(new MailMessageText(email, "Votre identifiant Orvane",
+                $"Bonjour{(string.IsNullOrWhiteSpace(prenom) ? "" : " " + prenom.Trim())},\n\n" +
+                $"Votre compte Orvane est créé. Votre identifiant est : {id.ToUpperInvariant()}\n\n" +
+                "Saisissez-le avec votre mot de passe sur l'écran de connexion de l'application.\n\n" +
+                "Si vous n'êtes pas à l'origine de cette demande, ignorez ce message.\n\nL'équipe Orvane\n"));
+            log.LogInformation("Account created");
+            return new(Replies.Done);
+        }
+        return new(Replies.Internal);
+    }
+
+    /// <summary>"?check=requestMail": the same answer whether or not the identifier exists.</summary>
+    public async Task<string> RequestResetAsync(string? rawId)
+    {
+        var id = Identifiers.Normalize(rawId);
+        if (!Identifiers.IsPatient(id)) return Replies.ReminderSent;
+        var key = "rappel-id:" + id;
+        if (await limiter.IsOverAsync(key, options.RateLimits.RemindersPerIdentifier, TimeSpan.FromHours(1)))
+            return Replies.ReminderSent;
+        await limiter.RecordAsync(key);
+        string? email;
+        await using (var c = await db.OpenAsync())
+            email = (string?)await Sql.ScalarAsync(c, null, "SELECT \"Email\" FROM app_users_data WHERE \"IDOrvane\" = @p0", id);
+        if (string.IsNullOrWhiteSpace(email)) return Replies.ReminderSent;
+
+        var token = SecretTokens.NewToken();
+        await using (var c = await db.OpenAsync())
+            await Sql.ExecAsync(c, null,
+                "INSERT INTO reset_tokens (\"TokenHash\", \"IDOrvane\", \"ExpireLe\", \"Utilise\") VALUES (@p0, @p1, @p2, 0)",
+                SecretTokens.Hash(token), id, (clock.GetUtcNow() + TimeSpan.FromHours(1)).ToUnixTimeMilliseconds());
+        var link = options.PublicBaseAddress.TrimEnd('/') + PasswordResetPage.Path + "?jeton=" + WebUtility.UrlEncode(token);
+        await mail.SendAsync(new MailMessageText(email, "Orvane : choisir un nouveau mot de passe",
+            "Bonjour,\n\nVous avez demandé à changer le mot de passe de votre compte Orvane " +
+            $"({id.ToUpperInvariant()}).\nOuvrez ce lien dans l'heure pour choisir un nouveau mot de passe :\n\n{link}\n\n" +
+            "Le lien ne sert qu'une fois. Si vous n'êtes pas à l'origine de cette demande, ignorez ce message : " +
+            "votre mot de passe actuel reste valable.\n\nL'équipe Orvane\n"));
+        return Replies.ReminderSent;
+    }
+
+    public async Task<bool> IsResetTokenUsableAsync(string? token)
+    {
+        if (string.IsNullOrWhiteSpace(token)) return false;
+        await using var c = await db.OpenAsync();
+        var n = await Sql.ScalarAsync(c, null,
+            "SELECT COUNT(*) FROM reset_tokens WHERE \"TokenHash\" = @p0 AND \"Utilise\" = 0 AND \"ExpireLe\" > @p1",
+            SecretTokens.Hash(token), clock.GetUtcNow().ToUnixTimeMilliseconds());
+        return Convert.ToInt64(n ?? 0L) > 0;
+    }
+
+    /// <summary>Sets a new password from a reset link; the link is spent, the account's sessions are revoked.</summary>
+    public async Task<bool> ResetPasswordAsync(string token, string newPassword)
+    {
+        await using var c = await db.OpenAsync();
+        await using var tx = await c.BeginTransactionAsync();
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        var id = (string?)await Sql.ScalarAsync(c, tx,
+            "UPDATE reset_tokens SET \"Utilise\" = 1 WHERE \"TokenHash\" = @p0 AND \"Utilise\" = 0 AND \"ExpireLe\" > @p1 RETURNING \"IDOrvane\"",
+            SecretTokens.Hash(token), now);
+        if (id is null)
+        {
+            await tx.RollbackAsync();
+            return false;
+        }
+        var hash = hasher.Hash(DeviceKey.Derive(newPassword));
+        await Sql.ExecAsync(c, tx, "UPDATE app_users_data SET \"MotDePasseCrypte\" = @p0 WHERE \"IDOrvane\" = @p1", hash, id);
+        await Sql.ExecAsync(c, tx, "UPDATE sessions SET \"Revoquee\" = 1 WHERE \"Identifiant\" = @p0", id);
+        await tx.CommitAsync();
+        log.LogInformation("Password changed through a reset link");
+        return true;
+    }
+}

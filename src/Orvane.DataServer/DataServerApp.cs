@@ -1,0 +1,57 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Orvane.DataServer.Access;
+using Orvane.DataServer.Accounts;
+using Orvane.DataServer.Data;
+using Orvane.DataServer.Mail;
+using Orvane.DataServer.Protocol;
+using Orvane.DataServer.Storage;
+
+namespace Orvane.DataServer;
+
+/// <summary>Builds the data server. Tests and the benchmark call <see cref="BuildAsync"/> with "--urls http://127.0.0.1:0".</summary>
+public static class DataServerApp
+{
+    public static async Task<WebApplication> BuildAsync(string[] args, TimeProvider? clock = null)
+    {
+        var builder = WebApplication.CreateSlimBuilder(args);
+        // Request lines may carry reset tokens: keep the framework's request logging out of the logs.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = 1024 * 1024);
+
+        var options = ServerOptions.From(builder.Configuration);
+        var database = Database.Open(options.Postgres, options.DataDir);
+        await Migrations.ApplyAsync(database);
+
+        var time = clock ?? TimeProvider.System;
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(database);
+        builder.Services.AddSingleton(time);
+        builder.Services.AddSingleton(new PasswordHasher(options.PasswordHashIterations));
+        builder.Services.AddSingleton<IMailSender>(string.IsNullOrWhiteSpace(options.Smtp.Host)
+            ? new OutboxMailSender(options.OutboxDir, time)
+            : new SmtpMailSender(options.Smtp));
+        builder.Services.AddSingleton<SessionStore>();
+        builder.Services.AddSingleton<RateLimiter>();
+        builder.Services.AddSingleton<AccountService>();
+        builder.Services.AddSingleton<TableRequestHandler>();
+        builder.Services.AddSingleton<Endpoints>();
+
+        var app = builder.Build();
+        app.Lifetime.ApplicationStopped.Register(() => database.DisposeAsync().AsTask().GetAwaiter().GetResult());
+        var basePath = app.Configuration["Orvane:BasePath"];
+        if (!string.IsNullOrWhiteSpace(basePath)) app.UsePathBase(basePath);
+
+        var endpoints = app.Services.GetRequiredService<Endpoints>();
+        app.MapMethods("/gestion_data.php", ["GET", "POST"], (Delegate)((HttpContext h) => endpoints.GestionDataAsync(h)));
+        app.MapPost("/gestion_data_v2.php", (Delegate)((HttpContext h) => endpoints.GestionDataJsonAsync(h)));
+        app.MapMethods("/getInfoAtLaunch.php", ["GET", "POST"], (Delegate)((HttpContext h) => endpoints.LaunchAsync(h)));
+        app.MapGet(PasswordResetPage.Path, (HttpContext h, AccountService a) => PasswordResetPage.GetAsync(h, a));
+        app.MapPost(PasswordResetPage.Path, (HttpContext h, AccountService a) => PasswordResetPage.PostAsync(h, a));
+
+        app.Logger.LogInformation("Orvane data server on {Database}", database.Description);
+        return app;
+    }
+}

@@ -1,0 +1,111 @@
+using System.Text.Json;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+using Orvane.DataServer.Access;
+using Orvane.DataServer.Accounts;
+using Orvane.DataServer.Data;
+using Orvane.Wire;
+
+namespace Orvane.DataServer.Protocol;
+
+/// <summary>The three endpoints devices post to. Every answer is a text with status 200; failures say "Erreur".</summary>
+public sealed class Endpoints(AccountService accounts, SessionStore sessions, TableRequestHandler tables,
+    ServerOptions options, ILogger<Endpoints> log)
+{
+    public async Task<IResult> GestionDataAsync(HttpContext http)
+    {
+        try
+        {
+            if (http.Request.Query["check"] == "requestMail")
+                return Text(await accounts.RequestResetAsync(http.Request.Query["IDOrvane"]));
+            var form = http.Request.HasFormContentType ? await http.Request.ReadFormAsync() : null;
+            string? F(string name) => form is not null && form.TryGetValue(name, out var v) ? v.ToString() : null;
+            return await DispatchAsync(http, F("my_function"), F("table"), F("what"), F("where"), F("timezone"));
+        }
+        catch (Exception e)
+        {
+            return Failure(e);
+        }
+    }
+
+    /// <summary>"gestion_data_v2.php": one request as a JSON object {my_function|action, table, what, where}.</summary>
+    public async Task<IResult> GestionDataJsonAsync(HttpContext http)
+    {
+        try
+        {
+            var form = http.Request.HasFormContentType ? await http.Request.ReadFormAsync() : null;
+            var json = form?["json"].ToString();
+            if (string.IsNullOrWhiteSpace(json)) return Text(Replies.Error("champ json manquant"));
+            JsonElement root;
+            try
+            {
+                root = JsonDocument.Parse(json).RootElement;
+            }
+            catch (JsonException)
+            {
+                return Text(Replies.Error("json illisible"));
+            }
+            if (root.ValueKind != JsonValueKind.Object) return Text(Replies.Error("un objet json est attendu"));
+            string? S(string name) => root.TryGetProperty(name, out var p) && p.ValueKind == JsonValueKind.String ? p.GetString() : null;
+            return await DispatchAsync(http, S("my_function") ?? S("action"), S("table"), S("what"), S("where"), S("timezone"));
+        }
+        catch (Exception e)
+        {
+            return Failure(e);
+        }
+    }
+
+    public async Task<IResult> LaunchAsync(HttpContext http)
+    {
+        try
+        {
+            var form = http.Request.HasFormContentType ? await http.Request.ReadFormAsync() : null;
+            return Text(LaunchCheck.Answer(options, form?["version"].ToString()));
+        }
+        catch (Exception e)
+        {
+            return Failure(e);
+        }
+    }
+
+    private async Task<IResult> DispatchAsync(HttpContext http, string? function, string? table, string? what, string? where, string? timezone)
+    {
+        function = function?.Trim();
+        if (function is not ("select" or "insert" or "update" or "delete" or "proinsert"
+            or "connexionIDOrvane" or "connexionIDTavik" or "createIDOrvane"))
+            return Text(Replies.UnknownFunction);
+        if (!RequestReader.TryRead(function, table, what, where, timezone, out var request, out var error))
+            return Text(Replies.Error(error));
+
+        var address = http.Connection.RemoteIpAddress?.ToString() ?? "inconnue";
+        AccountReply reply;
+        switch (function)
+        {
+            case "connexionIDOrvane":
+                reply = await accounts.ConnexionIDOrvaneAsync(request, address);
+                break;
+            case "connexionIDTavik":
+                reply = await accounts.ConnexionIDTavikAsync(request, address);
+                break;
+            case "createIDOrvane":
+                reply = await accounts.CreateAsync(request);
+                break;
+            default:
+                var caller = await sessions.FindAsync(http.Request.Headers[AnswerMarkers.SessionHeader].ToString());
+                if (caller is null) return Text(Replies.NoSession);
+                reply = new AccountReply(await tables.HandleAsync(caller, request));
+                break;
+        }
+        if (reply.SessionToken is not null) http.Response.Headers[AnswerMarkers.SessionHeader] = reply.SessionToken;
+        return Text(reply.Text);
+    }
+
+    private IResult Failure(Exception e)
+    {
+        // Exceptions carry no request values (they travel as parameters), so they can be logged whole.
+        log.LogError(e, "Request failed");
+        return Text(e is BadHttpRequestException or InvalidDataException ? Replies.Error("requête illisible") : Replies.Internal);
+    }
+
+    private static IResult Text(string text) => Results.Text(text, "text/plain; charset=utf-8");
+}

@@ -1,0 +1,57 @@
+using Microsoft.Extensions.Configuration;
+
+namespace Orvane.DataServer;
+
+public sealed class SmtpOptions
+{
+    public string? Host { get; set; }
+    public int Port { get; set; } = 587;
+    public string? User { get; set; }
+    public string? Password { get; set; }
+    public string From { get; set; } = "Orvane <no-reply@localhost>";
+    /// <summary>"StartTls" (default), "SslOnConnect" or "None".</summary>
+    public string Security { get; set; } = "StartTls";
+}
+
+public sealed class RateLimitOptions
+{
+    public int WindowMinutes { get; set; } = 15;
+    public int FailedChecksPerIdentifier { get; set; } = 10;
+    public int FailedChecksPerAddress { get; set; } = 50;
+    public int EmailChecksPerAddress { get; set; } = 30;
+    public int RemindersPerIdentifier { get; set; } = 3;
+}
+
+/// <summary>Settings from appsettings.json, the environment (Orvane__…) and the command line (--Orvane:…).</summary>
+public sealed class ServerOptions
+{
+    public string DataDir { get; set; } = "orvane-data";
+    public string? Postgres { get; set; }
+    /// <summary>Devices whose version is below this one get the update invitation. Empty: no invitation.</summary>
+    public string? MinimumVersion { get; set; }
+    public string UpdateQuestion { get; set; } = "Une nouvelle version d'Orvane est disponible. Voulez-vous la télécharger ?";
+    public string? UpdateAddress { get; set; }
+    /// <summary>A message shown to every device at launch. Empty: none.</summary>
+    public string? SpecialText { get; set; }
+    /// <summary>Address of this server as users reach it, used in the links of reset e-mails.</summary>
+    public string PublicBaseAddress { get; set; } = "http://127.0.0.1:5080";
+    public int SessionDays { get; set; } = 30;
+    public int PasswordHashIterations { get; set; } = 100_000;
+    public SmtpOptions Smtp { get; set; } = new();
+    public RateLimitOptions RateLimits { get; set; } = new();
+
+    public TimeSpan SessionLifetime => TimeSpan.FromDays(SessionDays);
+    public string OutboxDir => Path.Combine(DataDir, "outbox");
+
+    public static ServerOptions From(IConfiguration config)
+    {
+        var o = new ServerOptions();
+        config.GetSection("Orvane").Bind(o);
+        var dataDir = config["data-dir"];
+        if (!string.IsNullOrWhiteSpace(dataDir)) o.DataDir = dataDir;
+        var pg = config["postgres"];
+        if (string.IsNullOrWhiteSpace(pg)) pg = Environment.GetEnvironmentVariable("ORVANE_POSTGRES");
+        if (!string.IsNullOrWhiteSpace(pg)) o.Postgres = pg;
+        return o;
+    }
+}

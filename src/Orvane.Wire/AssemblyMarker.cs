@@ -1,2 +1,0 @@
-namespace Orvane.Wire;
-internal static class AssemblyMarker { }
