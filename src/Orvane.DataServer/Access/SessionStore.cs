@@ -40,12 +40,11 @@ public sealed class SessionStore(Database db, TimeProvider clock, ServerOptions 
         return new Caller(kind, id);
     }
 
-    /// <summary>Revokes every session of an identifier; returns how many were still valid.</summary>
+    /// <summary>Revokes every session of an identifier; returns how many were not revoked yet.</summary>
     public async Task<int> RevokeAllAsync(string id)
     {
         await using var c = await db.OpenAsync();
         return await Sql.ExecAsync(c, null,
-            "UPDATE sessions SET \"Revoquee\" = 1 WHERE \"Identifiant\" = @p0 AND \"Revoquee\" = 0 AND \"ExpireLe\" > @p1",
-            Identifiers.Normalize(id), clock.GetUtcNow().ToUnixTimeMilliseconds());
+            "UPDATE sessions SET \"Revoquee\" = 1 WHERE \"Identifiant\" = @p0 AND \"Revoquee\" = 0", Identifiers.Normalize(id));
     }
 }

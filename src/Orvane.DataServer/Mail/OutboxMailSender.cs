@@ -5,10 +5,13 @@ namespace Orvane.DataServer.Mail;
 /// <summary>Writes each message as a text file in the outbox folder (the default when no SMTP server is set).</summary>
 public sealed class OutboxMailSender(string outboxDir, TimeProvider clock) : IMailSender
 {
+    private static long _sequence;
+
     public async Task SendAsync(MailMessageText message)
     {
         Directory.CreateDirectory(outboxDir);
-        var name = $"{clock.GetUtcNow():yyyyMMdd-HHmmss-fffffff}-{Guid.NewGuid():N}.txt";
+        // Named so that the file names sort in sending order.
+        var name = $"{clock.GetUtcNow():yyyyMMdd-HHmmss-fffffff}-{Interlocked.Increment(ref _sequence):D10}-{Guid.NewGuid():N}.txt";
         var text = $"To: {OneLine(message.To)}\nSubject: {OneLine(message.Subject)}\n\n{message.Body}";
         var tmp = Path.Combine(outboxDir, name + ".tmp");
         await File.WriteAllTextAsync(tmp, text, new UTF8Encoding(false));

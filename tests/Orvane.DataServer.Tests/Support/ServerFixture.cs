@@ -1,0 +1,160 @@
+using System.Text.RegularExpressions;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Npgsql;
+using Orvane.DataServer.Admin;
+using Orvane.DataServer.Mail;
+using Orvane.Wire;
+
+namespace Orvane.DataServer.Tests.Support;
+
+/// <summary>
+/// The real data server on 127.0.0.1 (Kestrel, free port) over a fresh database, shared by the tests of a class.
+/// </summary>
+public abstract partial class ServerFixture : IAsyncLifetime
+{
+    private static readonly Dictionary<string, string> KeyCache = [];
+
+    public ManualClock Clock { get; } = new();
+    public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "orvane-test-" + Guid.NewGuid().ToString("N"));
+    public WebApplication App { get; private set; } = null!;
+    public Uri BaseAddress { get; private set; } = null!;
+
+    public string OutboxDir => Path.Combine(DataDir, "outbox");
+
+    /// <summary>Extra command-line settings of the server (after the backend's own).</summary>
+    protected virtual IEnumerable<string> Settings =>
+    [
+        "--Orvane:PasswordHashIterations=2000",
+        "--Orvane:MinimumVersion=2.0",
+        "--Orvane:UpdateAddress=https://orvane.example/maj",
+        "--Orvane:UpdateQuestion=Mettre à jour ?",
+        "--Orvane:SpecialText=Maintenance ce soir à 22 h",
+        "--Orvane:PublicBaseAddress=http://orvane.example",
+    ];
+
+    protected abstract Task<string[]> BackendArgsAsync();
+    protected virtual Task DropBackendAsync() => Task.CompletedTask;
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(DataDir);
+        var args = new List<string> { "--urls", "http://127.0.0.1:0", "--data-dir", DataDir };
+        args.AddRange(await BackendArgsAsync());
+        args.AddRange(Settings);
+        App = await DataServerApp.BuildAsync(args.ToArray(), Clock);
+        await App.StartAsync();
+        var address = App.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        BaseAddress = new Uri(address.TrimEnd('/') + "/");
+    }
+
+    public async Task DisposeAsync()
+    {
+        await App.StopAsync();
+        await App.DisposeAsync();
+        await DropBackendAsync();
+        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
+    }
+
+    public OrvaneClient Client(string? token = null) => new(BaseAddress, token);
+
+    public static string Key(string password)
+    {
+        lock (KeyCache)
+        {
+            if (!KeyCache.TryGetValue(password, out var k)) KeyCache[password] = k = DeviceKey.Derive(password);
+            return k;
+        }
+    }
+
+    public IReadOnlyList<MailMessageText> Mails() => OutboxMailSender.Read(OutboxDir);
+
+    /// <summary>Creates a patient account as a device does and returns its identifier, read from the mail.</summary>
+    public async Task<string> CreatePatientAsync(string email, string password, string nom = "Martin", string prenom = "Léa")
+    {
+        var answer = await Client().PostAsync("createIDOrvane", "app_users_data",
+            RecordList.Format([
+                new("IDOrvane", "UNKNOWN"), new("Nom", nom), new("Prenom", prenom), new("Email", email),
+                new("Telephone", "0601020304"), new("MotDePasseCrypte", Key(password)), new("DateDeNaissance", "1980-04-12 00:00:00"),
+                new("Pathologie", "Genou"), new("Programme", "LCA"), new("IDChirurgien", ""), new("IDKine", ""),
+                new("DateDerniereSynchronisation", "0001-01-01 00:00:00"), new("OfflineMode", "0"),
+                new("DateChirurgie", "2026-02-20 00:00:00"), new("DateDebutProgramme", "2026-03-01 00:00:00"),
+                new("LangageChoisi", "FR"), new("DateDeCreation", "2026-03-01 10:00:00")]));
+        Assert.Equal("OK.", answer.Text);
+        var mail = Mails().Single(m => m.To == email);
+        return IdentifierInMail().Match(mail.Body).Groups[1].Value.ToLowerInvariant();
+    }
+
+    public async Task<string> SignInPatientAsync(string id, string password)
+    {
+        var a = await Client().PostAsync("connexionIDOrvane", "app_users_data", "IDOrvane, Nom",
+            $"{{IDOrvane={id}}},{{MotDePasseCrypte={Key(password)}}}");
+        Assert.True(a.Token is not null, "sign-in refused: " + a.Text);
+        return a.Token!;
+    }
+
+    public async Task<string> AddPractitionerAsync(string id, string password)
+    {
+        var args = new List<string> { "pro", "add", "--data-dir", DataDir, "--id", id, "--password", password, "--nom", "Durand", "--prenom", "Paul",
+            "--Orvane:PasswordHashIterations=2000" };
+        args.AddRange(await BackendArgsAsync());
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var code = await AdminCommands.RunAsync(args.ToArray(), output, errors);
+        Assert.True(code == 0, errors.ToString());
+        var a = await Client().PostAsync("connexionIDTavik", "app_health_pro", "IDTavik",
+            $"{{IDTavik={id}}},{{MotDePasseCrypte={Key(password)}}}");
+        Assert.True(a.Token is not null, "practitioner sign-in refused: " + a.Text);
+        return a.Token!;
+    }
+
+    [GeneratedRegex("Votre identifiant est : ([A-Z0-9]{10})")]
+    private static partial Regex IdentifierInMail();
+}
+
+public class SqliteServer : ServerFixture
+{
+    protected override Task<string[]> BackendArgsAsync() => Task.FromResult(Array.Empty<string>());
+}
+
+/// <summary>A fresh PostgreSQL database per fixture, dropped at the end. Needs ORVANE_TEST_POSTGRES.</summary>
+public class PostgresServer : ServerFixture
+{
+    private string? _connectionString;
+    private string? _database;
+
+    public static string AdminConnectionString =>
+        Environment.GetEnvironmentVariable("ORVANE_TEST_POSTGRES") is { Length: > 0 } cs
+            ? cs
+            : throw new InvalidOperationException(
+                "ORVANE_TEST_POSTGRES is not set. Start PostgreSQL and export its connection string first: " +
+                "export ORVANE_TEST_POSTGRES=$(scripts/start-postgres.sh)");
+
+    protected override async Task<string[]> BackendArgsAsync()
+    {
+        if (_connectionString is null)
+        {
+            _database = "orvane_test_" + Guid.NewGuid().ToString("N")[..12];
+            await using (var c = new NpgsqlConnection(AdminConnectionString))
+            {
+                await c.OpenAsync();
+                await using var cmd = new NpgsqlCommand($"CREATE DATABASE {_database}", c);
+                await cmd.ExecuteNonQueryAsync();
+            }
+            _connectionString = new NpgsqlConnectionStringBuilder(AdminConnectionString) { Database = _database }.ConnectionString;
+        }
+        return ["--postgres", _connectionString];
+    }
+
+    protected override async Task DropBackendAsync()
+    {
+        if (_database is null) return;
+        NpgsqlConnection.ClearAllPools();
+        await using var c = new NpgsqlConnection(AdminConnectionString);
+        await c.OpenAsync();
+        await using var cmd = new NpgsqlCommand($"DROP DATABASE IF EXISTS {_database} WITH (FORCE)", c);
+        await cmd.ExecuteNonQueryAsync();
+    }
+}
