@@ -1,0 +1,18 @@
+namespace Orvane.Engine;
+
+/// <summary>The keys the engine knows by name; printable characters arrive as typed text instead.</summary>
+public enum Key
+{
+    Backspace,
+    Delete,
+    Enter,
+    /// <summary>Escape; also the device's back key.</summary>
+    Escape,
+    Left,
+    Right,
+    Up,
+    Down,
+    Home,
+    End,
+    Tab,
+}

@@ -1,0 +1,24 @@
+namespace Orvane.Engine;
+
+/// <summary>
+/// A canvas element that shows what <see cref="Camera"/> sees of the 3D objects under <see cref="Root"/>: the host
+/// renders that into a texture of this element's size and draws it here, tinted by <see cref="Graphic.Color"/>.
+/// A press on it is cast into its 3D scene from its camera (3D presses reach objects with a <see cref="BoxCollider"/>).
+/// </summary>
+public sealed class Viewport3D : Graphic
+{
+    public Camera3D? Camera { get; set; }
+    public SceneObject? Root { get; set; }
+
+    /// <summary>Light everywhere, added to the directional light.</summary>
+    public Color AmbientLight { get; set; } = new(0.35f, 0.37f, 0.4f, 1f);
+
+    /// <summary>Texture resolution relative to canvas units (1: one texel per canvas unit).</summary>
+    public float RenderScale { get; set; } = 1f;
+
+    /// <summary>Length of the press ray, world units.</summary>
+    public float RayLength { get; set; } = 20000f;
+
+    protected internal override void OnEnable() => Engine?.Pointer.AddViewport(this);
+    protected internal override void OnDisable() => Engine?.Pointer.RemoveViewport(this);
+}
