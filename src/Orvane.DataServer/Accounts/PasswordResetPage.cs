@@ -1,4 +1,3 @@
-using System.Net;
 using Microsoft.AspNetCore.Http;
 
 namespace Orvane.DataServer.Accounts;
@@ -35,17 +34,21 @@ public static class PasswordResetPage
     }
 
     private static string Form(string token, string? problem) =>
-        (problem is null ? "" : $"<p class=\"erreur\">{WebUtility.HtmlEncode(problem)}</p>") +
+        (problem is null ? "" : $"<p class=\"erreur\">{Html(problem)}</p>") +
         $"""
         <form method="post" action="{Path}">
-          <input type="hidden" name="jeton" value="{WebUtility.HtmlEncode(token)}">
+          <input type="hidden" name="jeton" value="{Html(token)}">
           <label>Nouveau mot de passe<br><input type="password" name="motdepasse" autocomplete="new-password" required></label>
           <label>Confirmez le mot de passe<br><input type="password" name="confirmation" autocomplete="new-password" required></label>
           <button type="submit">Enregistrer</button>
         </form>
         """;
 
-    private static string Message(string text) => $"<p>{WebUtility.HtmlEncode(text)}</p>";
+    // Only the markup characters: the French text keeps its accents as they are.
+    private static string Html(string text) =>
+        text.Replace("&", "&amp;").Replace("<", "&lt;").Replace(">", "&gt;").Replace("\"", "&quot;").Replace("'", "&#39;");
+
+    private static string Message(string text) => $"<p>{Html(text)}</p>";
 
     private static IResult Page(HttpContext http, string content)
     {

@@ -1,0 +1,134 @@
+using System.Net;
+using System.Text.RegularExpressions;
+using Orvane.DataServer.Tests.Support;
+
+namespace Orvane.DataServer.Tests;
+
+/// <summary>Password reminder and reset page, session expiry, and the limits on repeated checks.</summary>
+public abstract partial class AccountTests<TServer>(TServer server) : IClassFixture<TServer> where TServer : ServerFixture
+{
+    [GeneratedRegex(@"http://orvane\.example(/mot-de-passe\?jeton=[A-Za-z0-9_%\-]+)")]
+    private static partial Regex ResetLink();
+
+    private Task<Reply> Remind(string id) =>
+        server.Client().SendAsync("gestion_data.php?check=requestMail&IDOrvane=" + WebUtility.UrlEncode(id), []);
+
+    private async Task<string> LinkFor(string email) =>
+        ResetLink().Match(server.Mails().Last(m => m.To == email).Body).Groups[1].Value;
+
+    [Fact]
+    public async Task The_reminder_answers_the_same_for_unknown_identifiers_and_mails_a_link_only_to_the_account()
+    {
+        var email = Ids.Email("rappel");
+        var id = await server.CreatePatientAsync(email, "ancien-mdp");
+        var mailsBefore = server.Mails().Count;
+
+        var known = await Remind(id.ToUpperInvariant());
+        var unknown = await Remind("ZZZZZZZZZZ");
+        var malformed = await Remind("x'; DROP TABLE app_users_data; --");
+        Assert.Equal(known.Raw, unknown.Raw);
+        Assert.Equal(known.Raw, malformed.Raw);
+        Assert.Equal(mailsBefore + 1, server.Mails().Count);
+
+        var mail = server.Mails().Last();
+        Assert.Equal(email, mail.To);
+        Assert.DoesNotContain("ancien-mdp", mail.Body);
+        Assert.DoesNotContain(ServerFixture.Key("ancien-mdp"), mail.Body);
+        Assert.NotEmpty(await LinkFor(email));
+    }
+
+    [Fact]
+    public async Task The_reset_page_sets_a_new_password_once_and_ends_the_old_sessions()
+    {
+        var email = Ids.Email("reset");
+        var id = await server.CreatePatientAsync(email, "ancien-mdp");
+        var oldSession = await server.SignInPatientAsync(id, "ancien-mdp");
+        await Remind(id);
+        var link = await LinkFor(email);
+        var token = WebUtility.UrlDecode(link[(link.IndexOf('=') + 1)..]);
+
+        var page = await server.Client().GetAsync(link);
+        Assert.Equal(200, page.Status);
+        Assert.Contains("Nouveau mot de passe", page.Body);
+        Assert.Contains("name=\"motdepasse\"", page.Body);
+
+        var mismatch = await server.Client().PostFormAsync("mot-de-passe",
+            [new("jeton", token), new("motdepasse", "nouveau-mdp"), new("confirmation", "autre-mdp")]);
+        Assert.Contains("pas identiques", mismatch.Body);
+
+        var done = await server.Client().PostFormAsync("mot-de-passe",
+            [new("jeton", token), new("motdepasse", "nouveau-mdp"), new("confirmation", "nouveau-mdp")]);
+        Assert.Contains("est enregistré", done.Body);
+
+        // The device derives its key from the new typed password; the old one no longer opens the account.
+        await server.SignInPatientAsync(id, "nouveau-mdp");
+        var old = await server.Client().PostAsync("connexionIDOrvane", "app_users_data", "IDOrvane",
+            $"{{IDOrvane={id}}},{{MotDePasseCrypte={ServerFixture.Key("ancien-mdp")}}}");
+        Assert.Contains("Aucun résultat", old.Text);
+        Assert.Contains("session", (await server.Client(oldSession).PostAsync("select", "app_users_data", "Nom", $"{{IDOrvane={id}}}")).Text);
+
+        // Single use.
+        var again = await server.Client().PostFormAsync("mot-de-passe",
+            [new("jeton", token), new("motdepasse", "troisieme"), new("confirmation", "troisieme")]);
+        Assert.Contains("plus valable", again.Body);
+        Assert.Contains("plus valable", (await server.Client().GetAsync(link)).Body);
+    }
+
+    [Fact]
+    public async Task A_reset_link_lasts_one_hour_and_sessions_thirty_days()
+    {
+        var email = Ids.Email("expire");
+        var id = await server.CreatePatientAsync(email, "mdp-expire");
+        var session = await server.SignInPatientAsync(id, "mdp-expire");
+        await Remind(id);
+        var link = await LinkFor(email);
+
+        server.Clock.Advance(TimeSpan.FromMinutes(59));
+        Assert.Contains("name=\"motdepasse\"", (await server.Client().GetAsync(link)).Body);
+        server.Clock.Advance(TimeSpan.FromMinutes(2));
+        Assert.Contains("plus valable", (await server.Client().GetAsync(link)).Body);
+
+        Assert.Single((await server.Client(session).PostAsync("select", "app_users_data", "Nom", $"{{IDOrvane={id}}}")).Rows);
+        server.Clock.Advance(TimeSpan.FromDays(30));
+        Assert.Contains("session", (await server.Client(session).PostAsync("select", "app_users_data", "Nom", $"{{IDOrvane={id}}}")).Text);
+    }
+
+    [Fact]
+    public async Task Repeated_wrong_passwords_suspend_the_checks_of_that_identifier_for_a_while()
+    {
+        server.Clock.Advance(TimeSpan.FromHours(1));
+        var id = await server.CreatePatientAsync(Ids.Email("limite"), "bon-mdp");
+        for (int i = 0; i < 10; i++)
+        {
+            var wrong = await server.Client().PostAsync("connexionIDOrvane", "app_users_data", "IDOrvane",
+                $"{{IDOrvane={id}}},{{MotDePasseCrypte={ServerFixture.Key("mauvais-" + i)}}}");
+            Assert.Contains("Aucun résultat", wrong.Text);
+        }
+        var right = $"{{IDOrvane={id}}},{{MotDePasseCrypte={ServerFixture.Key("bon-mdp")}}}";
+        var blocked = await server.Client().PostAsync("connexionIDOrvane", "app_users_data", "IDOrvane", right);
+        Assert.Contains("Erreur", blocked.Text);
+        Assert.Null(blocked.Token);
+
+        // Another account from the same address is not blocked by this one.
+        var other = await server.CreatePatientAsync(Ids.Email("voisin"), "mdp-voisin");
+        await server.SignInPatientAsync(other, "mdp-voisin");
+
+        server.Clock.Advance(TimeSpan.FromMinutes(16));
+        Assert.NotNull((await server.Client().PostAsync("connexionIDOrvane", "app_users_data", "IDOrvane", right)).Token);
+    }
+
+    [Fact]
+    public async Task The_email_check_is_limited_per_address()
+    {
+        server.Clock.Advance(TimeSpan.FromHours(1));
+        for (int i = 0; i < 30; i++)
+            Assert.Contains("Aucun résultat", (await server.Client().PostAsync("connexionIDOrvane", "app_users_data", "Email",
+                $"{{Email={Ids.Email("sonde")}}}")).Text);
+        Assert.Contains("Erreur", (await server.Client().PostAsync("connexionIDOrvane", "app_users_data", "Email", $"{{Email={Ids.Email("sonde")}}}")).Text);
+        server.Clock.Advance(TimeSpan.FromMinutes(16));
+        Assert.Contains("Aucun résultat", (await server.Client().PostAsync("connexionIDOrvane", "app_users_data", "Email", $"{{Email={Ids.Email("sonde")}}}")).Text);
+    }
+}
+
+public sealed class SqliteAccountTests(SqliteServer s) : AccountTests<SqliteServer>(s);
+public sealed class PostgresAccountTests(PostgresServer s) : AccountTests<PostgresServer>(s);
