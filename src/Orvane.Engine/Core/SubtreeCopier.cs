@@ -100,6 +100,14 @@ public static class SubtreeCopier
             foreach (var e in src) copy.Add(e == null ? null : MapValue(e, map));
             return copy;
         }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+        {
+            var src = (IDictionary)value;
+            var comparer = t.GetProperty("Comparer")!.GetValue(value);
+            var copy = (IDictionary)Activator.CreateInstance(t, comparer)!;
+            foreach (DictionaryEntry e in src) copy[e.Key] = e.Value == null ? null : MapValue(e.Value, map);
+            return copy;
+        }
         return value;
     }
 
