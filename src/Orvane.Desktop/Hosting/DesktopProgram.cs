@@ -1,11 +1,23 @@
+using Orvane.Desktop.Audio;
+using Orvane.Desktop.Gallery;
 using Orvane.Desktop.Platform;
 using Orvane.Desktop.Reminders;
+using Orvane.Desktop.Scenario;
+using Orvane.Desktop.Text;
+using Orvane.Engine;
+using Orvane.Engine.Hosting;
+using Orvane.Engine.Platform;
 
 namespace Orvane.Desktop.Hosting;
 
-/// <summary>Entry point: reads the command line and starts the right host.</summary>
+/// <summary>
+/// Entry point: reads the command line, sets the platform services, builds the first scene and runs it in the
+/// window or headless. Exit statuses: 0 done, 2 script error (names its line), 3 an expect-active failed,
+/// 64 bad command line, 69 no display, 70 could not start (font missing), 1 the application failed.
+/// </summary>
 public static class DesktopProgram
 {
+    public const int FailureExit = 1;
     public const int UsageExit = 64;
     public const int NoDisplayExit = 69;
     public const int StartFailureExit = 70;
@@ -29,12 +41,135 @@ public static class DesktopProgram
             return 0;
         }
 
-        var dataFolder = new DesktopDataFolder(options.ResolveDataDir(Environment.GetEnvironmentVariable));
+        DesktopDataFolder dataFolder;
+        try
+        {
+            dataFolder = new DesktopDataFolder(options.ResolveDataDir(Environment.GetEnvironmentVariable));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Orvane: the data folder cannot be created: {e.Message}");
+            return StartFailureExit;
+        }
         if (options.DeliverReminders)
             return DeliverReminders(options, dataFolder.Path);
 
-        Console.Error.WriteLine("Orvane: the window and headless hosts are not available in this build.");
-        return StartFailureExit;
+        IReadOnlyList<ScenarioStep>? script = null;
+        if (options.ScriptFile is { } scriptFile)
+        {
+            try
+            {
+                script = ScenarioParser.ParseFile(scriptFile);
+            }
+            catch (ScenarioException e)
+            {
+                Console.Error.WriteLine($"Orvane: {e.Message}");
+                return e.ExitCode;
+            }
+        }
+
+        Device.DataFolder = dataFolder;
+        Device.PackageFiles = PackageFolder.NextToExecutable();
+        Device.DeviceInfo = new DesktopDeviceInfo();
+        Device.Vibrator = new DesktopVibrator();
+        var scheduleFile = new ReminderScheduleFile(dataFolder.Path);
+        Device.LocalNotifications = new DesktopLocalNotifications(scheduleFile);
+
+        return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
+    }
+
+    private static void BuildFirstScene(Orvane.Engine.Engine engine, HostOptions options)
+    {
+        if (options.Gallery) WidgetGallery.Build(engine.Scene);
+        else DefaultScene.Build(engine);
+    }
+
+    private static int RunHeadless(HostOptions options, IReadOnlyList<ScenarioStep>? script)
+    {
+        var host = new HeadlessHost(60);
+        host.StartWallClock(options.Now ?? DateTime.Now, 1.0);
+        Device.SoundPlayer = new SilentSoundPlayer();
+        Device.UrlOpener = new LoggingUrlOpener();
+        var reminders = ReminderService.For(Device.DataFolder!.Path, new LogNotifier(), null);
+        BuildFirstScene(host.Engine, options);
+        if (script is null)
+        {
+            Console.Error.WriteLine("Orvane: --headless needs a --script to play (there is no window to close).");
+            return UsageExit;
+        }
+        string source = options.ScriptFile!;
+        var target = new EngineScenarioTarget(host.Engine, path => $"shot {path} skipped: headless runs have no window to capture.");
+        var runner = new ScenarioRunner(script, target, source);
+        return Guard(() =>
+        {
+            while (runner.Tick())
+            {
+                host.Step();
+                reminders.Advance(host.FrameDuration);
+            }
+            return 0;
+        });
+    }
+
+    private static int RunWindow(HostOptions options, IReadOnlyList<ScenarioStep>? script)
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"Orvane: {problem}");
+            return NoDisplayExit;
+        }
+        var engine = new Orvane.Engine.Engine();
+        if (options.Now is not null || options.TimeScale != 1)
+            Device.WallClock = new ScaledWallClock(options.Now ?? DateTime.Now, 1.0, () => engine.Clock.RealTimeSinceStartup);
+
+        WindowHost window;
+        try
+        {
+            window = WindowHost.Open(engine, options.TimeScale);
+        }
+        catch (FontNotFoundException e)
+        {
+            Console.Error.WriteLine($"Orvane: {e.Message}");
+            return StartFailureExit;
+        }
+        using (window)
+        {
+            Device.SoundPlayer = new DesktopSoundPlayer(window.Audio);
+            Device.UrlOpener = new UrlOpening();
+            var reminders = ReminderService.For(Device.DataFolder!.Path, new NotifySendNotifier(waitForExit: false), window.Banner.Enqueue);
+            window.EachFrame = reminders.Advance;
+            BuildFirstScene(engine, options);
+
+            ScenarioRunner? runner = null;
+            if (script is not null)
+            {
+                var target = new EngineScenarioTarget(engine, path =>
+                {
+                    window.Render(path);
+                    return $"shot written to {Path.GetFullPath(path)}";
+                });
+                runner = new ScenarioRunner(script, target, options.ScriptFile!);
+            }
+            return Guard(() =>
+            {
+                window.Run(runner);
+                return 0;
+            });
+        }
+    }
+
+    /// <summary>Turns a script failure into its exit status and message.</summary>
+    private static int Guard(Func<int> run)
+    {
+        try
+        {
+            return run();
+        }
+        catch (ScenarioException e)
+        {
+            Console.Error.WriteLine($"Orvane: {e.Message}");
+            return e.ExitCode;
+        }
     }
 
     /// <summary>Shows every reminder that fell due while the application was closed, then removes them.</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Orvane.Engine.Platform;
 
 namespace Orvane.Desktop.Platform;
 
@@ -6,7 +7,7 @@ namespace Orvane.Desktop.Platform;
 /// Opens addresses with the desktop's handler. Only web and mail addresses are handed over, as a single
 /// argument to xdg-open and never through a shell, so an address cannot become a command or open a local file.
 /// </summary>
-public sealed class UrlOpening(Action<string>? log = null)
+public sealed class UrlOpening(Action<string>? log = null) : IUrlOpener
 {
     private static readonly string[] AllowedSchemes = ["http", "https", "mailto"];
     private readonly Action<string> log = log ?? Console.WriteLine;

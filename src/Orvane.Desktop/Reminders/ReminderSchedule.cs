@@ -7,8 +7,7 @@ namespace Orvane.Desktop.Reminders;
 public sealed record ReminderChannel(
     [property: JsonPropertyName("id")] string Id,
     [property: JsonPropertyName("name")] string Name,
-    [property: JsonPropertyName("description")] string Description,
-    [property: JsonPropertyName("importance")] int Importance);
+    [property: JsonPropertyName("description")] string Description);
 
 /// <summary>
 /// One scheduled reminder. The fire time is the device's local wall-clock time, written "yyyy-MM-dd HH:mm:ss"

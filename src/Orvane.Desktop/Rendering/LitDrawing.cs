@@ -10,8 +10,15 @@ namespace Orvane.Desktop.Rendering;
 public sealed class LitDrawing
 {
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.45f, -0.8f, -0.55f));
-    public float Ambient { get; set; } = 0.38f;
-    public float Diffuse { get; set; } = 0.72f;
+
+    /// <summary>Light from everywhere, per channel (0 to 1).</summary>
+    public Vector3 Ambient { get; set; } = new(0.38f, 0.38f, 0.4f);
+
+    /// <summary>The directional light's colour times its intensity, per channel.</summary>
+    public Vector3 Diffuse { get; set; } = new(0.72f, 0.72f, 0.72f);
+
+    /// <summary>How far past the terminator the light wraps (0: hard Lambert).</summary>
+    public float Wrap { get; set; } = 0.35f;
 
     public void Draw(TriangleMesh mesh, Matrix4x4 world, Color color)
     {
@@ -27,10 +34,11 @@ public sealed class LitDrawing
             Vector3 normal = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
             float length = normal.Length();
             normal = length > 1e-6f ? normal / length : Vector3.UnitY;
-            float lambert = MathF.Max(0, Vector3.Dot(normal, toLight));
+            // Wrapped diffuse: faces turned a little away from the light still get some, so no side goes black.
+            float lambert = MathF.Max(0, (Vector3.Dot(normal, toLight) + Wrap) / (1 + Wrap));
             float sky = 0.5f + 0.5f * normal.Y; // a little more light from above than from the floor
-            float light = Ambient * (0.75f + 0.25f * sky) + Diffuse * lambert;
-            Rlgl.Color4ub(Shade(color.R, light), Shade(color.G, light), Shade(color.B, light), color.A);
+            Vector3 light = Ambient * (0.75f + 0.25f * sky) + Diffuse * lambert;
+            Rlgl.Color4ub(Shade(color.R, light.X), Shade(color.G, light.Y), Shade(color.B, light.Z), color.A);
             Rlgl.Vertex3f(pos.X, pos.Y, pos.Z);
         }
         Rlgl.End();

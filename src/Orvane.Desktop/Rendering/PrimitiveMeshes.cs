@@ -11,8 +11,8 @@ public sealed class TriangleMesh(Vector3[] positions, Vector3[] normals)
 }
 
 /// <summary>
-/// Unit primitives, built once: a cube of side 1, a sphere of diameter 1, a cylinder and a capsule of
-/// diameter 1 and height 2 along Y, all centred on the origin.
+/// Unit primitives, built once, all centred on the origin: a cube of side 1, a sphere of diameter 1, a cylinder
+/// of diameter 1 and height 1 along Y, a capsule of diameter 1 and height 2 along Y, a square of side 1 facing +Y.
 /// </summary>
 public static class PrimitiveMeshes
 {
@@ -20,6 +20,15 @@ public static class PrimitiveMeshes
     public static TriangleMesh Sphere { get; } = BuildSphere(20, 28);
     public static TriangleMesh Cylinder { get; } = BuildCylinder(28);
     public static TriangleMesh Capsule { get; } = BuildCapsule(28, 10);
+    public static TriangleMesh Plane { get; } = BuildPlane();
+
+    private static TriangleMesh BuildPlane()
+    {
+        var p = new List<Vector3>();
+        var n = new List<Vector3>();
+        AddQuad(p, n, new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f), Vector3.UnitY);
+        return new TriangleMesh(p.ToArray(), n.ToArray());
+    }
 
     private static TriangleMesh BuildBox()
     {
@@ -88,11 +97,11 @@ public static class PrimitiveMeshes
             float a0 = 2 * MathF.PI * s / slices, a1 = 2 * MathF.PI * (s + 1) / slices;
             var d0 = new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0));
             var d1 = new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1));
-            Vector3 b0 = d0 * 0.5f - Vector3.UnitY, b1 = d1 * 0.5f - Vector3.UnitY, t0 = d0 * 0.5f + Vector3.UnitY, t1 = d1 * 0.5f + Vector3.UnitY;
+            Vector3 b0 = d0 * 0.5f - Vector3.UnitY * 0.5f, b1 = d1 * 0.5f - Vector3.UnitY * 0.5f, t0 = d0 * 0.5f + Vector3.UnitY * 0.5f, t1 = d1 * 0.5f + Vector3.UnitY * 0.5f;
             AddSide(p, n, b0, b1, t1, d0, d1, d1);
             AddSide(p, n, b0, t1, t0, d0, d1, d0);
-            AddSide(p, n, Vector3.UnitY, t0, t1, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY);
-            AddSide(p, n, -Vector3.UnitY, b1, b0, -Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY);
+            AddSide(p, n, Vector3.UnitY * 0.5f, t0, t1, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY);
+            AddSide(p, n, -Vector3.UnitY * 0.5f, b1, b0, -Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY);
         }
         return new TriangleMesh(p.ToArray(), n.ToArray());
     }

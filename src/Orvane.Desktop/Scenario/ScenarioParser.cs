@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 
 namespace Orvane.Desktop.Scenario;
 
@@ -138,23 +137,6 @@ public static class ScenarioParser
             text = text[1..^1];
         if (name.Length == 0)
             throw error("expected type NAME TEXT.");
-        return (name, Unescape(text));
-    }
-
-    /// <summary>"\n" in a typed text stands for a line break, "\\" for a backslash.</summary>
-    private static string Unescape(string text)
-    {
-        if (!text.Contains('\\')) return text;
-        var sb = new StringBuilder(text.Length);
-        for (int i = 0; i < text.Length; i++)
-        {
-            if (text[i] == '\\' && i + 1 < text.Length && (text[i + 1] == 'n' || text[i + 1] == '\\'))
-            {
-                sb.Append(text[i + 1] == 'n' ? '\n' : '\\');
-                i++;
-            }
-            else sb.Append(text[i]);
-        }
-        return sb.ToString();
+        return (name, text);
     }
 }

@@ -11,7 +11,10 @@ public static class FontLocator
 {
     public const string Family = "DejaVu Sans";
 
-    public static string FindDejaVuSans()
+    public static string FindDejaVuSans() => Find(Family);
+
+    /// <summary>The file of a DejaVu Sans face; <paramref name="pattern"/> is a fontconfig pattern such as "DejaVu Sans:bold".</summary>
+    public static string Find(string pattern)
     {
         if (ExecutableLookup.Find("fc-match") is null)
             throw new FontNotFoundException(
@@ -26,7 +29,7 @@ public static class FontLocator
         };
         start.ArgumentList.Add("-f");
         start.ArgumentList.Add("%{family}\n%{file}");
-        start.ArgumentList.Add(Family);
+        start.ArgumentList.Add(pattern);
 
         using Process process = Process.Start(start)
             ?? throw new FontNotFoundException("fc-match could not be started to locate DejaVu Sans.");

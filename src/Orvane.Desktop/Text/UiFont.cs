@@ -25,9 +25,9 @@ public sealed class UiFont : IDisposable
     }
 
     /// <summary>Finds and loads the font; throws <see cref="FontNotFoundException"/> with a clear message.</summary>
-    public static UiFont Load()
+    public static UiFont Load(string pattern = FontLocator.Family)
     {
-        string path = FontLocator.FindDejaVuSans();
+        string path = FontLocator.Find(pattern);
         int[] codepoints = FontCodepoints.All;
         Font font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
         if (font.GlyphCount < codepoints.Length || font.Texture.Id == 0)

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Orvane.Engine;
+
+namespace Orvane.Desktop.Gallery;
+
+/// <summary>
+/// The gallery's pressable button: darkens while pressed, and on a click sends its action word to the
+/// gallery. Its <see cref="action"/> field has the name the scenario runner looks for on buttons.
+/// </summary>
+public sealed class GalleryButton : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+#pragma warning disable IDE1006 // the lower-case name is the one scripts find buttons by
+    public string action = "";
+#pragma warning restore IDE1006
+
+    public Color NormalColor { get; set; } = Color.FromHex("#1F7A8C");
+    public Color PressedColor { get; set; } = Color.FromHex("#175E6C");
+    public Action<string>? Clicked { get; set; }
+
+    void IPointerDownHandler.OnPointerDown(PointerEvent e) => SetColor(PressedColor);
+
+    void IPointerUpHandler.OnPointerUp(PointerEvent e) => SetColor(NormalColor);
+
+    void IPointerClickHandler.OnPointerClick(PointerEvent e) => Clicked?.Invoke(action);
+
+    private void SetColor(Color c)
+    {
+        if (Owner.GetComponent<UIImage>() is { } image) image.Color = c;
+    }
+}
+
+/// <summary>Turns the figure slowly around its vertical axis and swings its arms, so the shading is seen from all sides.</summary>
+public sealed class FigureTurner : Component
+{
+    public float DegreesPerSecond { get; set; } = 30;
+    public SceneObject? LeftShoulder { get; set; }
+    public SceneObject? RightShoulder { get; set; }
+    public SceneObject? LeftKnee { get; set; }
+
+    private float angle = 35;
+
+    protected override void Update()
+    {
+        angle = (angle + DegreesPerSecond * Clock.DeltaTime) % 360;
+        Owner.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathF.PI / 180);
+        float swing = MathF.Sin(Clock.Time * 1.6f);
+        if (LeftShoulder is not null)
+            LeftShoulder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.35f - 0.25f * swing);
+        if (RightShoulder is not null)
+            RightShoulder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.9f + 0.35f * swing);
+        if (LeftKnee is not null)
+            LeftKnee.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.35f + 0.25f * swing);
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Orvane.Desktop.Scenario;
+using Orvane.Engine;
+
+namespace Orvane.Desktop.Hosting;
+
+/// <summary>
+/// Lets a scenario drive an engine through its input state, as the mouse and keyboard would, whichever host
+/// steps the frames. Script time is the engine's unscaled running time, so a system that pauses its own
+/// time does not stall the script.
+/// </summary>
+public sealed class EngineScenarioTarget(Orvane.Engine.Engine engine, Func<string, string> shot) : IScenarioTarget
+{
+    public double Time => engine.Clock.UnscaledTime;
+
+    public void SetPointer(Vector2 canvasPosition, bool down) => engine.Input.SetPointer(canvasPosition, down);
+
+    public Vector2? LocatePressTarget(string name) => SceneQueries.PressPoint(engine, name);
+
+    public bool HasKeyboardFocus(string name) => SceneQueries.HasKeyboardFocus(engine, name);
+
+    public void TypeText(string text) => engine.Input.TypeText(text);
+
+    public void SendKey(ScenarioKey key)
+    {
+        if (key == ScenarioKey.Space)
+        {
+            engine.Input.TypeText(" ");
+            return;
+        }
+        engine.Input.PressKey(key switch
+        {
+            ScenarioKey.Escape => Key.Escape,
+            ScenarioKey.Enter => Key.Enter,
+            ScenarioKey.Backspace => Key.Backspace,
+            ScenarioKey.Delete => Key.Delete,
+            ScenarioKey.Tab => Key.Tab,
+            ScenarioKey.Left => Key.Left,
+            ScenarioKey.Right => Key.Right,
+            ScenarioKey.Up => Key.Up,
+            ScenarioKey.Down => Key.Down,
+            ScenarioKey.Home => Key.Home,
+            _ => Key.End,
+        });
+    }
+
+    public bool IsActive(string name) => SceneQueries.IsActive(engine, name);
+
+    public string TakeShot(string path) => shot(path);
+}

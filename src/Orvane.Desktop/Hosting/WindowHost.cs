@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using System.Numerics;
+using Orvane.Desktop.Audio;
+using Orvane.Desktop.Rendering;
+using Orvane.Desktop.Reminders;
+using Orvane.Desktop.Scenario;
+using Orvane.Desktop.Text;
+using Orvane.Engine;
+using Raylib_cs;
+
+namespace Orvane.Desktop.Hosting;
+
+/// <summary>
+/// The native window: a resizable 540 x 960 window showing the 1080 x 1920 canvas letterboxed, fed by the real
+/// clock (scaled by --time-scale), honouring the engine's target frame rate and vertical sync. The mouse is the
+/// pointer, the keyboard goes to the focused field, Escape is the back key.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>Longest engine step when time is scaled up; a faster clock is split into several steps.</summary>
+    private const double MaxStep = 1.0 / 30;
+
+    private readonly Orvane.Engine.Engine engine;
+    private readonly double timeScale;
+    private readonly FontSet fonts;
+    private readonly CanvasRenderer canvas;
+    private readonly WorldRenderer world = new();
+    private readonly Stopwatch realClock = Stopwatch.StartNew();
+    private int appliedFrameRate = int.MinValue;
+    private int appliedVSync = int.MinValue;
+
+    public RaylibAudio Audio { get; } = new();
+    public ReminderBanner Banner { get; } = new();
+
+    /// <summary>Called once per frame with the real seconds elapsed (reminder delivery).</summary>
+    public Action<double>? EachFrame { get; set; }
+
+    /// <summary>Set by the system (quit on "OUI") or a script's quit: the loop ends after the frame.</summary>
+    public bool QuitRequested { get; set; }
+
+    private WindowHost(Orvane.Engine.Engine engine, double timeScale, FontSet fonts)
+    {
+        this.engine = engine;
+        this.timeScale = timeScale;
+        this.fonts = fonts;
+        canvas = new CanvasRenderer(fonts, () => CurrentLetterbox) { World = world };
+    }
+
+    public Letterbox CurrentLetterbox => Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Opens the window. Throws <see cref="FontNotFoundException"/> (window closed again) when the font is missing.</summary>
+    public static WindowHost Open(Orvane.Engine.Engine engine, double timeScale)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Orvane");
+        Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not "close the window"
+        FontSet fonts;
+        try
+        {
+            fonts = FontSet.Load();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+        var host = new WindowHost(engine, timeScale, fonts);
+        host.Audio.Open();
+        return host;
+    }
+
+    /// <summary>Runs frames until the window is closed, the system quits, or the script ends.</summary>
+    public void Run(ScenarioRunner? script)
+    {
+        double last = realClock.Elapsed.TotalSeconds;
+        while (!QuitRequested && !Raylib.WindowShouldClose())
+        {
+            ApplyFrameSettings();
+            double now = realClock.Elapsed.TotalSeconds;
+            double real = now - last;
+            last = now;
+
+            double simulated = real * timeScale;
+            int steps = Math.Max(1, (int)Math.Ceiling(simulated / MaxStep - 1e-9));
+            if (script is null) ReadDeviceInput();
+            for (int i = 0; i < steps && !QuitRequested; i++)
+            {
+                if (script is not null && !script.Tick())
+                {
+                    QuitRequested = true;
+                    break;
+                }
+                engine.Step(simulated / steps);
+            }
+            EachFrame?.Invoke(real);
+            Banner.Advance(real);
+            Render(null);
+        }
+    }
+
+    /// <summary>The engine's frame settings, applied when they change.</summary>
+    private void ApplyFrameSettings()
+    {
+        int rate = engine.Clock.TargetFrameRate, vsync = engine.Clock.VSyncCount;
+        if (rate == appliedFrameRate && vsync == appliedVSync) return;
+        if (vsync > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        int limit = rate;
+        if (limit <= 0 && vsync > 0)
+        {
+            // Without a real display (Xvfb) sync does not pace frames; cap at the refresh rate it stands for.
+            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            limit = (refresh > 0 ? refresh : 60) / vsync;
+        }
+        Raylib.SetTargetFPS(Math.Max(0, limit));
+        appliedFrameRate = rate;
+        appliedVSync = vsync;
+    }
+
+    private static readonly (KeyboardKey From, Key To)[] KeyMap =
+    [
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.Tab, Key.Tab),
+    ];
+
+    private void ReadDeviceInput()
+    {
+        Letterbox box = CurrentLetterbox;
+        Vector2 topDown = box.ToCanvas(Raylib.GetMousePosition());
+        engine.Input.SetPointer(CanvasRect.PointFromTopDown(topDown), Raylib.IsMouseButtonDown(MouseButton.Left));
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) engine.Input.Scroll(wheel);
+        for (int codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
+            engine.Input.TypeText(char.ConvertFromUtf32(codepoint));
+        foreach (var (from, to) in KeyMap)
+            if (Raylib.IsKeyPressed(from) || (to != Key.Escape && Raylib.IsKeyPressedRepeat(from)))
+                engine.Input.PressKey(to);
+    }
+
+    /// <summary>Draws one frame; with a path, also writes it as a PNG before showing it.</summary>
+    public void Render(string? capturePath)
+    {
+        world.RenderViewports(engine);
+        canvas.RealTime = realClock.Elapsed.TotalSeconds;
+        Letterbox box = CurrentLetterbox;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Palette.Letterbox);
+        var camera = new Camera2D { Offset = box.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = box.Scale };
+        Raylib.BeginMode2D(camera);
+        Raylib.DrawRectangleRec(new Rectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight), Palette.Background);
+        canvas.Draw(engine);
+        Banner.Draw(fonts.Regular);
+        Raylib.EndMode2D();
+        if (capturePath is not null)
+            Capture(capturePath);
+        Raylib.EndDrawing();
+    }
+
+    private static void Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        bool written = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!written)
+            throw new IOException($"The screenshot could not be written to {full}.");
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        Audio.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+}

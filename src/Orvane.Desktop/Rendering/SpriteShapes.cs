@@ -1,0 +1,88 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Orvane.Desktop.Rendering;
+
+/// <summary>
+/// Pictures drawn from geometry, by sprite name, so that the interface needs no image files for its signs.
+/// Unknown names are drawn by the caller as plain shapes.
+/// </summary>
+public static class SpriteShapes
+{
+    public static bool Knows(string name) => name switch
+    {
+        "star" or "circle" or "check" or "cross" or "chevron-left" or "chevron-right" or "chevron-down" or "play" or "pause" => true,
+        _ => false,
+    };
+
+    /// <summary>Draws the sprite inside the top-down rectangle; false when the name is not one of ours.</summary>
+    public static bool Draw(string name, Rectangle r, Color color)
+    {
+        var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        float size = MathF.Min(r.Width, r.Height);
+        float stroke = MathF.Max(4, size * 0.12f);
+        switch (name)
+        {
+            case "star":
+                Star(centre, size / 2, color);
+                return true;
+            case "circle":
+                Raylib.DrawCircleV(centre, size / 2, color);
+                return true;
+            case "check":
+                Polyline([centre + new Vector2(-0.32f, 0.02f) * size, centre + new Vector2(-0.08f, 0.26f) * size, centre + new Vector2(0.34f, -0.24f) * size], stroke, color);
+                return true;
+            case "cross":
+                Polyline([centre + new Vector2(-0.28f, -0.28f) * size, centre + new Vector2(0.28f, 0.28f) * size], stroke, color);
+                Polyline([centre + new Vector2(0.28f, -0.28f) * size, centre + new Vector2(-0.28f, 0.28f) * size], stroke, color);
+                return true;
+            case "chevron-left":
+                Polyline([centre + new Vector2(0.14f, -0.3f) * size, centre + new Vector2(-0.16f, 0) * size, centre + new Vector2(0.14f, 0.3f) * size], stroke, color);
+                return true;
+            case "chevron-right":
+                Polyline([centre + new Vector2(-0.14f, -0.3f) * size, centre + new Vector2(0.16f, 0) * size, centre + new Vector2(-0.14f, 0.3f) * size], stroke, color);
+                return true;
+            case "chevron-down":
+                Polyline([centre + new Vector2(-0.3f, -0.12f) * size, centre + new Vector2(0, 0.16f) * size, centre + new Vector2(0.3f, -0.12f) * size], stroke, color);
+                return true;
+            case "play":
+                Raylib.DrawTriangle(centre + new Vector2(-0.25f, -0.32f) * size, centre + new Vector2(-0.25f, 0.32f) * size, centre + new Vector2(0.32f, 0) * size, color);
+                return true;
+            case "pause":
+                Raylib.DrawRectangleRec(new Rectangle(centre.X - 0.26f * size, centre.Y - 0.3f * size, 0.18f * size, 0.6f * size), color);
+                Raylib.DrawRectangleRec(new Rectangle(centre.X + 0.08f * size, centre.Y - 0.3f * size, 0.18f * size, 0.6f * size), color);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>A five-pointed star, point up, as a fan of triangles around its centre.</summary>
+    public static void Star(Vector2 centre, float radius, Color color)
+    {
+        const int points = 5;
+        float inner = radius * 0.45f;
+        var rim = new Vector2[points * 2];
+        for (int i = 0; i < rim.Length; i++)
+        {
+            float angle = -MathF.PI / 2 + i * MathF.PI / points;
+            float r = i % 2 == 0 ? radius : inner;
+            rim[i] = centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r;
+        }
+        for (int i = 0; i < rim.Length; i++)
+        {
+            // Counter-clockwise on screen (y down) so raylib does not cull the triangle.
+            Raylib.DrawTriangle(centre, rim[(i + 1) % rim.Length], rim[i], color);
+        }
+    }
+
+    private static void Polyline(Vector2[] points, float thickness, Color color)
+    {
+        for (int i = 0; i + 1 < points.Length; i++)
+        {
+            Raylib.DrawLineEx(points[i], points[i + 1], thickness, color);
+            Raylib.DrawCircleV(points[i + 1], thickness / 2, color);
+        }
+        Raylib.DrawCircleV(points[0], thickness / 2, color);
+    }
+}
