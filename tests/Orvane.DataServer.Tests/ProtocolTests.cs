@@ -178,13 +178,19 @@ public abstract class ProtocolTests<TServer>(TServer server) : IClassFixture<TSe
     [InlineData("insert", "app_user_programme", "{JO=trois}", "")]
     [InlineData("insert", "app_user_progression", "{DatePremiereProgression=hier}", "")]
     [InlineData("insert", "app_user_programme", "{JO=1},{JO=2}", "")]
+    [InlineData("insert", "app_user_programme", "{CodeExercice=a\0b}", "")]
+    [InlineData("select", "app_user_programme", "CodeExercice", "{CodeExercice=a\0b}")]
     public async Task Bad_requests_get_an_error_answer(string function, string table, string what, string where)
     {
         var id = await server.CreatePatientAsync(Ids.Email(), "pw-bad");
         var c = server.Client(await server.SignInPatientAsync(id, "pw-bad"));
-        var a = await c.PostAsync(function, table, what, where);
-        Assert.Equal(200, a.Status);
-        Assert.Contains("Erreur", a.Text);
+        foreach (var multipart in new[] { false, true })
+        {
+            var a = await c.PostAsync(function, table, what, where, multipart);
+            Assert.Equal(200, a.Status);
+            Assert.Contains("Erreur", a.Text);
+            Assert.DoesNotContain(Protocol.Replies.Internal, a.Text);
+        }
     }
 
     [Theory]

@@ -28,6 +28,12 @@ public static class ColumnValues
                     error = $"valeur trop longue pour {col.Name}";
                     return false;
                 }
+                if (raw.Contains('\0'))
+                {
+                    // PostgreSQL cannot store it, and no text of the system holds one.
+                    error = $"caractère nul interdit dans {col.Name}";
+                    return false;
+                }
                 value = IsIdentifierColumn(col.Name) ? raw.Trim().ToLowerInvariant() : raw;
                 return true;
             case ColumnKind.Integer:
