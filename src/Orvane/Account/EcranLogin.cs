@@ -1,0 +1,32 @@
+using Orvane.App;
+using Orvane.Engine;
+
+namespace Orvane.Account;
+
+/// <summary>
+/// The sign-in screen: shown after start-up when a local account exists, and whenever the user comes back.
+/// It holds the sign-in panel and the two quick-access code panels.
+/// </summary>
+public class EcranLogin : EcranCommun
+{
+    public static EcranLogin? instance;
+
+    public SceneObject? GO_EcranCreerCompte;
+    public SceneObject? GO_EcranProPatients;
+    public SceneObject? GO_EcranPlan;
+    /// <summary>The sign-in panel (identifier, password and four actions).</summary>
+    public SceneObject? GO_CreerConnecterCompte;
+    public SceneObject? GO_CreerCode;
+    public SceneObject? GO_ConnexionRapide;
+
+    protected override void Awake()
+    {
+        instance = this;
+        base.Awake();
+    }
+
+    // The sign-in panel handles its own action words.
+    public override void Bouton_ClickedEvent(string action, EventArgs e) { }
+
+    public static void ResetStatics() => instance = null;
+}

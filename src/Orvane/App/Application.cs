@@ -1,0 +1,22 @@
+namespace Orvane.App;
+
+/// <summary>Ending the application: the host watches <see cref="QuitRequested"/> (or listens to <see cref="Quitting"/>) and closes.</summary>
+public static class Application
+{
+    public static bool QuitRequested { get; private set; }
+
+    public static event Action? Quitting;
+
+    public static void Quit()
+    {
+        Log.Write("Application.Quit");
+        QuitRequested = true;
+        Quitting?.Invoke();
+    }
+
+    public static void ResetStatics()
+    {
+        QuitRequested = false;
+        Quitting = null;
+    }
+}

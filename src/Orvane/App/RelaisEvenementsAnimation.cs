@@ -1,0 +1,25 @@
+using Orvane.Engine;
+
+namespace Orvane.App;
+
+/// <summary>
+/// Sends the animation events of a child's animator to a component elsewhere (a screen whose pages are
+/// animated by their own animator): the method of the event's name is called on <see cref="cible"/>.
+/// </summary>
+public class RelaisEvenementsAnimation : Component, IAnimationEventReceiver
+{
+    public Component? cible;
+
+    public void OnAnimationEvent(AnimationEvent e)
+    {
+        if (cible == null || cible.IsDestroyed) return;
+        var methode = cible.GetType().GetMethod(e.FunctionName, Type.EmptyTypes);
+        if (methode != null)
+        {
+            methode.Invoke(cible, null);
+            return;
+        }
+        methode = cible.GetType().GetMethod(e.FunctionName, new[] { typeof(string) });
+        methode?.Invoke(cible, new object[] { e.StringParameter });
+    }
+}
