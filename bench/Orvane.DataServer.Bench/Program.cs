@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Npgsql;
+using Orvane.DataServer;
+using Orvane.DataServer.Bench;
+using Orvane.DataServer.Mail;
+using Orvane.Wire;
+
+// Load run: the real server on loopback, simulated devices running synchronisation-shaped traffic for a
+// bounded time and request count; prints requests per second and latency percentiles per backend.
+var options = BenchOptions.Parse(args);
+var backends = options.Backend == "both" ? new[] { "sqlite", "postgres" } : [options.Backend];
+foreach (var backend in backends)
+{
+    if (backend == "postgres" && string.IsNullOrWhiteSpace(options.Postgres))
+    {
+        Console.WriteLine("postgres: skipped (give --postgres CS or set ORVANE_TEST_POSTGRES=$(scripts/start-postgres.sh))");
+        continue;
+    }
+    await RunAsync(backend);
+}
+return 0;
+
+async Task RunAsync(string backend)
+{
+    var dataDir = Path.Combine(Path.GetTempPath(), "orvane-bench-" + Guid.NewGuid().ToString("N"));
+    string? database = null;
+    var serverArgs = new List<string> { "--urls", "http://127.0.0.1:0", "--data-dir", dataDir, "--Logging:LogLevel:Default=Warning" };
+    if (backend == "postgres")
+    {
+        database = "orvane_bench_" + Guid.NewGuid().ToString("N")[..10];
+        await using (var c = new NpgsqlConnection(options.Postgres))
+        {
+            await c.OpenAsync();
+            await new NpgsqlCommand($"CREATE DATABASE {database}", c).ExecuteNonQueryAsync();
+        }
+        var cs = new NpgsqlConnectionStringBuilder(options.Postgres) { Database = database, MaxPoolSize = 200 }.ConnectionString;
+        serverArgs.AddRange(["--postgres", cs]);
+    }
+    var app = await DataServerApp.BuildAsync(serverArgs.ToArray());
+    await app.StartAsync();
+    try
+    {
+        var baseUri = new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/') + "/");
+        var endpoint = new Uri(baseUri, "gestion_data.php");
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = options.Devices * 2, PooledConnectionLifetime = TimeSpan.FromMinutes(10) });
+
+        // Accounts and sessions first (password hashing happens here, never in the timed part).
+        var key = DeviceKey.Derive("banc-d-essai");
+        var outbox = Path.Combine(dataDir, "outbox");
+        var devices = new Device[options.Devices];
+        await Parallel.ForAsync(0, options.Devices, async (i, _) =>
+        {
+            var email = $"appareil{i}@banc.example";
+            await Post(http, endpoint, "createIDOrvane", "app_users_data", $"{{Email={email}}},{{Nom=Banc}},{{MotDePasseCrypte={key}}}", null);
+            var id = OutboxMailSender.Read(outbox).Where(m => m.To == email)
+                .Select(m => Regex.Match(m.Body, "identifiant est : ([A-Z0-9]{10})").Groups[1].Value.ToLowerInvariant()).First();
+            using var signIn = await PostRaw(http, endpoint, "connexionIDOrvane", "app_users_data", "IDOrvane", $"{{IDOrvane={id}}},{{MotDePasseCrypte={key}}}");
+            var token = signIn.Headers.GetValues(AnswerMarkers.SessionHeader).First();
+            // A few programme lines to read.
+            for (int l = 1; l <= 5; l++)
+                await Post(http, endpoint, "insert", "app_user_programme", $"{{IDOrvane={id}}},{{IDExoLocal={l}}},{{CodeExercice=EX{l}}},{{JO={l}}},{{Duree=6}}", token);
+            devices[i] = new Device(http, endpoint, id, token);
+        });
+
+        // Warm-up, then the timed run.
+        await Task.WhenAll(devices.Select(d => d.RunAsync(DateTime.UtcNow.AddSeconds(1), 50)));
+        foreach (var d in devices) d.LatenciesMs.Clear();
+        var clock = Stopwatch.StartNew();
+        var until = DateTime.UtcNow.AddSeconds(options.Seconds);
+        await Task.WhenAll(devices.Select(d => Task.Run(() => d.RunAsync(until, options.MaxRequestsPerDevice))));
+        clock.Stop();
+
+        var all = devices.SelectMany(d => d.LatenciesMs).Order().ToArray();
+        double P(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)Math.Ceiling(q * all.Length) - 1)];
+        Console.WriteLine($"{backend}: {options.Devices} devices, {all.Length} requests in {clock.Elapsed.TotalSeconds:F1} s = " +
+                          $"{all.Length / clock.Elapsed.TotalSeconds:F0} req/s; latency p50 {P(0.50):F2} ms, p99 {P(0.99):F2} ms, " +
+                          $"max {all.LastOrDefault():F1} ms; answers with Erreur: {devices.Sum(d => d.Failures)}");
+    }
+    finally
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+        if (database is not null)
+        {
+            NpgsqlConnection.ClearAllPools();
+            await using var c = new NpgsqlConnection(options.Postgres);
+            await c.OpenAsync();
+            await new NpgsqlCommand($"DROP DATABASE IF EXISTS {database} WITH (FORCE)", c).ExecuteNonQueryAsync();
+        }
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+}
+
+static async Task Post(HttpClient http, Uri endpoint, string function, string table, string what, string? token)
+{
+    using var r = await PostRaw(http, endpoint, function, table, what, null, token);
+}
+
+static async Task<HttpResponseMessage> PostRaw(HttpClient http, Uri endpoint, string function, string table, string what, string? where, string? token = null)
+{
+    var fields = new List<KeyValuePair<string, string>> { new("my_function", function), new("table", table), new("what", what) };
+    if (where is not null) fields.Add(new("where", where));
+    using var request = new HttpRequestMessage(HttpMethod.Post, endpoint) { Content = new FormUrlEncodedContent(fields) };
+    if (token is not null) request.Headers.Add(AnswerMarkers.SessionHeader, token);
+    return await http.SendAsync(request);
+}
