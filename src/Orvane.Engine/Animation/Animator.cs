@@ -260,8 +260,7 @@ public sealed class Animator : Component, IFrameAnimated
         {
             for (int i = 0; i < events.Count; i++)
             {
-                float e = events[i].NormalizedTime;
-                if ((e > prev || includeStart && e == prev) && e <= next + Tolerance) pending.Add(new PendingEvent(events[i], layer));
+                if (Crossed(events[i].NormalizedTime, prev, next, includeStart)) pending.Add(new PendingEvent(events[i], layer));
             }
             return;
         }
@@ -273,10 +272,17 @@ public sealed class Animator : Component, IFrameAnimated
             for (int i = 0; i < events.Count; i++)
             {
                 float e = k + System.Math.Clamp(events[i].NormalizedTime, 0f, 1f);
-                if ((e > prev || includeStart && e == prev) && e <= next + Tolerance) pending.Add(new PendingEvent(events[i], layer));
+                if (Crossed(e, prev, next, includeStart)) pending.Add(new PendingEvent(events[i], layer));
             }
         }
     }
+
+    /// <summary>
+    /// True when time e lies in (prev, next], both ends moved by the same small tolerance so that a time reached
+    /// within rounding counts once and only once; [prev, next] when the state was just entered from its start.
+    /// </summary>
+    static bool Crossed(float e, float prev, float next, bool includeStart) =>
+        (includeStart ? e + Tolerance >= prev : e > prev + Tolerance) && e <= next + Tolerance;
 
     void Dispatch()
     {

@@ -11,6 +11,8 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
 {
     Vector2 velocity;
     bool dragging;
+    Vector2 dragPointerStart;
+    Vector2 dragContentStart;
 
     public SceneObject? Content { get; set; }
     public bool Horizontal { get; set; }
@@ -120,13 +122,30 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
     {
         dragging = true;
         velocity = Vector2.Zero;
+        dragPointerStart = e.PressPosition;
+        dragContentStart = Content?.Rect.AnchoredPosition ?? Vector2.Zero;
+        FollowPointer(e.Position);
     }
 
     void IDragHandler.OnDrag(PointerEvent e)
     {
-        MoveCanvas(e.Delta);
+        FollowPointer(e.Position);
         float dt = Clock.UnscaledDeltaTime;
         if (dt > 0) velocity = Vector2.Lerp(velocity, e.Delta / dt, 0.5f);
+    }
+
+    /// <summary>The content follows the pointer from where the press started (the drag threshold included).</summary>
+    void FollowPointer(Vector2 pointer)
+    {
+        if (Content == null) return;
+        var parentScale = Content.Parent?.Rect.WorldScale ?? Vector2.One;
+        var d = pointer - dragPointerStart;
+        if (!Horizontal) d.X = 0;
+        if (!Vertical) d.Y = 0;
+        var before = Content.Rect.AnchoredPosition;
+        Content.Rect.AnchoredPosition = dragContentStart + new Vector2(parentScale.X != 0 ? d.X / parentScale.X : 0, parentScale.Y != 0 ? d.Y / parentScale.Y : 0);
+        Clamp();
+        if (Content.Rect.AnchoredPosition != before) OnValueChanged.Invoke(Content.Rect.AnchoredPosition);
     }
 
     void IDragHandler.OnEndDrag(PointerEvent e) => dragging = false;

@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace Orvane.Engine.Tests;
+
+/// <summary>A list-item-like component with references inside and outside its template, a list and an event.</summary>
+public sealed class ItemView : Component
+{
+    public Label? Title;
+    public SceneObject? Icon;
+    public SceneObject? Screen; // outside the template
+    public string Action = "";
+    public int Number;
+    public List<SceneObject> Stars = new();
+    public EngineEvent Clicked = new();
+    public int Awakes;
+    public string ActionAtAwake = "";
+
+    protected override void Awake()
+    {
+        Awakes++;
+        ActionAtAwake = Action;
+    }
+}
+
+public class CopyTests
+{
+    static (SceneObject template, ItemView view, SceneObject screen, Orvane.Engine.Hosting.HeadlessHost host) Template()
+    {
+        var host = TestKit.Host();
+        var screen = host.Canvas.AddChild(new SceneObject("Screen"));
+        var template = new SceneObject("Item");
+        template.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(900, 180));
+        var title = template.AddChild(new SceneObject("Title"));
+        var label = title.AddComponent<Label>(l => { l.Text = "template"; l.FontSize = 48; });
+        var icon = template.AddChild(new SceneObject("IconeLock"));
+        icon.SetActive(false);
+        icon.Transform.LocalPosition = new Vector3(1, 2, 3);
+        var star = template.AddChild(new SceneObject("Star"));
+        var view = template.AddComponent<ItemView>(v =>
+        {
+            v.Title = label; v.Icon = icon; v.Screen = screen; v.Action = "EXO"; v.Number = 7; v.Stars.Add(star);
+        });
+        screen.AddChild(template);
+        template.SetActive(false);
+        return (template, view, screen, host);
+    }
+
+    [Fact]
+    public void Copy_carries_children_layout_and_component_fields_remapped_into_the_copy()
+    {
+        var (template, view, screen, _) = Template();
+        var copy = SceneObject.Instantiate(template, screen);
+        var cv = copy.GetComponent<ItemView>()!;
+
+        Assert.Equal(new[] { "Title", "IconeLock", "Star" }, copy.Children.Select(c => c.Name));
+        Assert.Equal(template.Rect.AnchoredPosition, copy.Rect.AnchoredPosition);
+        Assert.Equal(template.Rect.SizeDelta, copy.Rect.SizeDelta);
+        Assert.False(copy.ActiveSelf); // copied as it was
+        Assert.False(copy.FindChild("IconeLock")!.ActiveSelf);
+        Assert.Equal(new Vector3(1, 2, 3), copy.FindChild("IconeLock")!.Transform.LocalPosition);
+
+        Assert.Equal("EXO", cv.Action);
+        Assert.Equal(7, cv.Number);
+        Assert.Same(copy.FindChild("Title")!.GetComponent<Label>(), cv.Title);
+        Assert.NotSame(view.Title, cv.Title);
+        Assert.Equal("template", cv.Title!.Text);
+        Assert.Equal(48, cv.Title.FontSize);
+        Assert.Same(copy.FindChild("IconeLock"), cv.Icon);
+        Assert.Same(screen, cv.Screen); // outside reference kept
+        Assert.Same(copy.FindChild("Star"), Assert.Single(cv.Stars));
+    }
+
+    [Fact]
+    public void Copy_does_not_share_lists_events_or_text_with_its_template()
+    {
+        var (template, view, screen, _) = Template();
+        var copy = SceneObject.Instantiate(template, screen);
+        var cv = copy.GetComponent<ItemView>()!;
+        int templateClicks = 0, copyClicks = 0;
+        view.Clicked.AddListener(() => templateClicks++);
+        cv.Clicked.AddListener(() => copyClicks++);
+        cv.Clicked.Invoke();
+        cv.Stars.Clear();
+        cv.Title!.Text = "copy";
+        Assert.Equal(0, templateClicks);
+        Assert.Equal(1, copyClicks);
+        Assert.Single(view.Stars);
+        Assert.Equal("template", view.Title!.Text);
+    }
+
+    static ItemView view(SceneObject o) => o.GetComponent<ItemView>()!;
+
+    [Fact]
+    public void Active_copy_is_created_once_with_its_fields_already_set()
+    {
+        var (template, _, screen, _) = Template();
+        template.SetActive(true);
+        var copy = SceneObject.Instantiate(template, screen);
+        var cv = copy.GetComponent<ItemView>()!;
+        Assert.Equal(view(template).Awakes + 1, cv.Awakes); // the counter is a copied field: the copy's own creation added one
+        Assert.Equal("EXO", cv.ActionAtAwake);
+        Assert.Same(screen, copy.Parent);
+        Assert.Equal(2, screen.ChildCount);
+    }
+
+    [Fact]
+    public void Destroying_copies_leaves_the_template()
+    {
+        var (template, _, screen, host) = Template();
+        var copies = Enumerable.Range(0, 3).Select(_ => SceneObject.Instantiate(template, screen)).ToList();
+        foreach (var c in copies) SceneObject.Destroy(c);
+        host.Step();
+        Assert.Same(template, Assert.Single(screen.Children));
+        Assert.False(template.IsDestroyed);
+    }
+}
