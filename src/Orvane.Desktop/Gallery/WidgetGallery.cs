@@ -42,6 +42,7 @@ public static class WidgetGallery
         var valueCard = CardAt(root, "CardValues", top: 720, height: 470);
         var sliderLabel = Text(valueCard, "LabelSlider", "Douleur : 3 / 10", 40, Ink, top: 36, height: 56, inset: 48);
         var sliderObject = Place(valueCard, "Slider", top: 100, height: 80, inset: 48);
+        sliderObject.AddComponent<HitArea>(); // the slider takes presses over its whole rectangle
         var slider = sliderObject.AddComponent<Slider>(s => { s.MinValue = 0; s.MaxValue = 10; s.WholeNumbers = true; });
         slider.SetValueWithoutNotify(3);
         slider.OnValueChanged.AddListener(v =>

@@ -1,0 +1,62 @@
+using System.Diagnostics;
+
+namespace Orvane.Desktop.Tests;
+
+/// <summary>
+/// The X display the window tests draw on: the one the test run was started with (xvfb-run), or else a private
+/// Xvfb started here. With neither, the window tests fail with a message saying what to install; they never
+/// pass without having opened a window.
+/// </summary>
+public sealed class DisplayForTests : IDisposable
+{
+    private readonly Process? xvfb;
+
+    public string? Display { get; }
+    public string? Problem { get; }
+
+    public DisplayForTests()
+    {
+        string? inherited = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(inherited))
+        {
+            Display = inherited;
+            return;
+        }
+        string? server = Platform.ExecutableLookup.Find("Xvfb");
+        if (server is null)
+        {
+            Problem = "The window tests need an X display: run them under xvfb-run (Debian packages xvfb and xauth), " +
+                      "or install xvfb so that they can start one themselves.";
+            return;
+        }
+        for (int n = 93; n < 140 && Display is null; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var start = new ProcessStartInfo(server) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (string a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            var process = Process.Start(start)!;
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginErrorReadLine();
+            process.BeginOutputReadLine();
+            for (int wait = 0; wait < 100 && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"); wait++)
+                Thread.Sleep(50);
+            if (process.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                if (!process.HasExited) process.Kill();
+                process.Dispose();
+                continue;
+            }
+            xvfb = process;
+            Display = $":{n}";
+        }
+        if (Display is null)
+            Problem = "Xvfb is installed but could not be started for the window tests.";
+    }
+
+    public void Dispose()
+    {
+        if (xvfb is null) return;
+        try { xvfb.Kill(); xvfb.WaitForExit(5000); } catch (InvalidOperationException) { }
+        xvfb.Dispose();
+    }
+}

@@ -1,0 +1,71 @@
+using Orvane.Desktop.Reminders;
+
+namespace Orvane.Desktop.Tests;
+
+/// <summary>The desktop program as started from a shell or a timer: its exit statuses and messages.</summary>
+public class ProgramExitTests
+{
+    [Theory]
+    [InlineData("wait 0.1\npress Gallery\nexpect-active Overlay\n", 3, ":3: expected an active object named \"Overlay\"")]
+    [InlineData("wait 0.1\n\n# comment\nwait soon\n", 2, ":4: \"soon\" is not a number")]
+    [InlineData("frames 2\nhop\n", 2, ":2: unknown step \"hop\"")]
+    [InlineData("wait 0.2\nexpect-active ButtonPrimary\nshot out.png\nquit\nexpect-active nothing\n", 0, "shot out.png skipped")]
+    public void Headless_scripts_end_with_the_documented_status(string script, int status, string message)
+    {
+        using var folder = new TempFolder();
+        string file = folder.File("s.txt");
+        File.WriteAllText(file, script);
+
+        var result = DesktopProcess.Run(["--headless", "--gallery", "--data-dir", folder.File("data"), "--script", file]);
+
+        Assert.True(status == result.ExitCode, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        Assert.Contains(message, result.Output + result.Error);
+        Assert.False(File.Exists(folder.File("out.png")));
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_is_refused_with_a_message()
+    {
+        using var folder = new TempFolder();
+        var result = DesktopProcess.Run(["--gallery", "--data-dir", folder.Path],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(69, result.ExitCode);
+        Assert.Contains("No display available", result.Error);
+    }
+
+    [Fact]
+    public void A_reminder_due_while_the_app_runs_is_shown_and_leaves_the_schedule()
+    {
+        using var folder = new TempFolder();
+        string data = folder.File("data");
+        var notifications = new DesktopLocalNotifications(new ReminderScheduleFile(data));
+        notifications.RegisterChannel("Orvane", "Orvane", "Rappel des exercices du jour");
+        notifications.Schedule("Orvane", "Avez-vous fait vos exercices du jour ? 0", "il est important", "icon_0", new DateTime(2026, 3, 10, 17, 0, 0));
+        notifications.Schedule("Orvane", "Avez-vous fait vos exercices du jour ? 1", "il est important", "icon_0", new DateTime(2026, 3, 11, 17, 0, 0));
+        File.WriteAllText(folder.File("s.txt"), "wait 3\n");
+
+        var result = DesktopProcess.Run(["--headless", "--gallery", "--data-dir", data, "--now", "2026-03-10 16:59:58", "--script", folder.File("s.txt")]);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("Orvane reminder: Avez-vous fait vos exercices du jour ? 0", result.Output);
+        Assert.DoesNotContain("du jour ? 1", result.Output);
+        var left = new ReminderScheduleFile(data).Read();
+        Assert.Equal(["Avez-vous fait vos exercices du jour ? 1"], left.Reminders.Select(r => r.Title));
+    }
+
+    [Fact]
+    public void Deliver_reminders_shows_those_that_fell_due_while_closed()
+    {
+        using var folder = new TempFolder();
+        var notifications = new DesktopLocalNotifications(new ReminderScheduleFile(folder.Path));
+        for (int day = 0; day < 3; day++)
+            notifications.Schedule("Orvane", $"Rappel {day}", "texte", "icon_0", new DateTime(2026, 3, 10 + day, 17, 0, 0));
+
+        var result = DesktopProcess.Run(["--deliver-reminders", "--data-dir", folder.Path, "--now", "2026-03-11 18:30:00"]);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("2 reminder(s) shown", result.Output);
+        Assert.Equal(["Rappel 2"], new ReminderScheduleFile(folder.Path).Read().Reminders.Select(r => r.Title));
+    }
+}
