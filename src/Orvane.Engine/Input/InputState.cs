@@ -20,6 +20,8 @@ public sealed class InputState
     float hostScroll;
     readonly StringBuilder hostTyped = new();
     readonly List<Key> hostKeys = new();
+    readonly List<KeyboardEvent> hostStream = new();
+    readonly List<KeyboardEvent> frameStream = new();
 
     // Latched for the frame.
     readonly List<Key> frameKeys = new();
@@ -44,16 +46,21 @@ public sealed class InputState
     public void TypeText(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        foreach (var ch in text)
-            if (!char.IsControl(ch)) hostTyped.Append(ch);
+        foreach (var ch in text) TypeChar(ch);
     }
 
     public void TypeChar(char ch)
     {
-        if (!char.IsControl(ch)) hostTyped.Append(ch);
+        if (char.IsControl(ch)) return;
+        hostTyped.Append(ch);
+        hostStream.Add(new KeyboardEvent(ch, null));
     }
 
-    public void PressKey(Key key) => hostKeys.Add(key);
+    public void PressKey(Key key)
+    {
+        hostKeys.Add(key);
+        hostStream.Add(new KeyboardEvent('\0', key));
+    }
 
     /// <summary>Mouse wheel movement, in notches (positive: away from the user, content moves down).</summary>
     public void Scroll(float notches) => hostScroll += notches;
@@ -77,6 +84,9 @@ public sealed class InputState
 
     /// <summary>Characters typed since the previous frame.</summary>
     public string TypedText => frameTyped;
+
+    /// <summary>Typed characters and key presses since the previous frame, in the order they came.</summary>
+    public IReadOnlyList<KeyboardEvent> KeyboardEvents => frameStream;
 
     /// <summary>Keys pressed since the previous frame, in order.</summary>
     public IReadOnlyList<Key> KeysPressed => frameKeys;
@@ -135,6 +145,9 @@ public sealed class InputState
         frameKeys.Clear();
         frameKeys.AddRange(hostKeys);
         hostKeys.Clear();
+        frameStream.Clear();
+        frameStream.AddRange(hostStream);
+        hostStream.Clear();
         ScrollDelta = hostScroll;
         hostScroll = 0;
     }
@@ -144,3 +157,6 @@ public sealed class InputState
         // Per-frame events are replaced at the next BeginFrame; nothing to keep.
     }
 }
+
+/// <summary>One typed character (<see cref="Key"/> null) or one key press, in arrival order.</summary>
+public readonly record struct KeyboardEvent(char Char, Key? Key);

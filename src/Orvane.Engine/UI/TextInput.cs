@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Orvane.Engine;
 
 /// <summary>What a text input accepts from the keyboard.</summary>
@@ -169,30 +167,20 @@ public sealed class TextInput : Component, IPointerDownHandler
     /// <summary>Applies this frame's typed characters and keys (called by the engine for the focused field).</summary>
     internal void HandleKeyboard(InputState input)
     {
-        if (!IsFocused) return;
-        var typed = input.TypedText;
-        if (typed.Length > 0 && !ReadOnly)
+        var events = input.KeyboardEvents;
+        for (int i = 0; i < events.Count && IsFocused; i++)
         {
-            var sb = new StringBuilder(text);
-            int c = caret;
-            foreach (var ch in typed)
+            var ev = events[i];
+            if (ev.Key is not Key key)
             {
-                if (CharacterLimit > 0 && sb.Length >= CharacterLimit) break;
-                if (!Accepts(ch, sb, c)) continue;
-                sb.Insert(c, ch);
-                c++;
+                if (ReadOnly || CharacterLimit > 0 && text.Length >= CharacterLimit) continue;
+                if (!Accepts(ev.Char, text, caret)) continue;
+                int c = caret;
+                SetText(text.Insert(c, ev.Char.ToString()), notify: true);
+                caret = c + 1;
+                continue;
             }
-            if (sb.Length != text.Length)
-            {
-                caret = c;
-                SetText(sb.ToString(), notify: true);
-                caret = c;
-            }
-        }
-        var keys = input.KeysPressed;
-        for (int i = 0; i < keys.Count && IsFocused; i++)
-        {
-            switch (keys[i])
+            switch (key)
             {
                 case Key.Backspace when !ReadOnly && caret > 0:
                     {
@@ -230,7 +218,7 @@ public sealed class TextInput : Component, IPointerDownHandler
         }
     }
 
-    bool Accepts(char ch, StringBuilder current, int at)
+    bool Accepts(char ch, string current, int at)
     {
         switch (ContentType)
         {
@@ -252,9 +240,5 @@ public sealed class TextInput : Component, IPointerDownHandler
         }
     }
 
-    static bool Contains(StringBuilder sb, char ch)
-    {
-        for (int i = 0; i < sb.Length; i++) if (sb[i] == ch) return true;
-        return false;
-    }
+    static bool Contains(string s, char ch) => s.Contains(ch);
 }
