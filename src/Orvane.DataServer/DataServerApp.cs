@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
@@ -20,6 +21,8 @@ public static class DataServerApp
         // Request lines may carry reset tokens: keep the framework's request logging out of the logs.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = 1024 * 1024);
+        // HTTPS endpoints and certificates come from the usual Kestrel settings (Kestrel:Endpoints:…).
+        builder.WebHost.UseKestrelHttpsConfiguration();
 
         var options = ServerOptions.From(builder.Configuration);
         var database = Database.Open(options.Postgres, options.DataDir);

@@ -21,6 +21,8 @@ public abstract class JournalTests<TServer>(TServer server) : IClassFixture<TSer
 
     public Task DisposeAsync() => Task.CompletedTask;
 
+    private static string[] Values(AnswerRow row, params string[] names) => names.Select(n => row[n] ?? "(absent)").ToArray();
+
     private Task<Reply> Download() =>
         _device.PostAsync("select", "app_synchronisation", JournalSelect, $"{{IDOrvane={_patient}}},{{EstSync=0}}");
 
@@ -64,7 +66,7 @@ public abstract class JournalTests<TServer>(TServer server) : IClassFixture<TSer
         var first = (await Download()).Rows;
         var create = Assert.Single(first);
         Assert.Equal(["USER_PROGRAMME", central, "0", "create", "0", "Kiné"],
-            new[] { create["TableCible"], create["IDCentral"], create["IDTable"], create["Operation"], create["EstSync"], create["Responsable"] });
+            Values(create, "TableCible", "IDCentral", "IDTable", "Operation", "EstSync", "Responsable"));
         Assert.Contains("CodeExercice=FENTE", create["DonneesTable"]);
         await ApplyCreate(create, localId: 17);
 
@@ -94,7 +96,7 @@ public abstract class JournalTests<TServer>(TServer server) : IClassFixture<TSer
         await Acknowledge(central, "23", "create");
 
         var delete = Assert.Single((await Download()).Rows);
-        Assert.Equal(["delete", "23"], new[] { delete["Operation"], delete["IDTable"] });
+        Assert.Equal(["delete", "23"], Values(delete, "Operation", "IDTable"));
     }
 
     [Fact]
@@ -172,7 +174,7 @@ public abstract class JournalTests<TServer>(TServer server) : IClassFixture<TSer
         Assert.Equal("OK.", (await _pro.PostAsync("insert", "app_synchronisation",
             $"{{IDOrvane={_patient}}},{{IDCentral=0}},{{TableCible=USER_RDV}},{{IDTable=0}},{{Operation=create}},{{EstSync=1}},{{Responsable=Patient}}")).Text);
         var waiting = Assert.Single((await Download()).Rows);
-        Assert.Equal(["0", "Kiné"], new[] { waiting["EstSync"], waiting["Responsable"] });
+        Assert.Equal(["0", "Kiné"], Values(waiting, "EstSync", "Responsable"));
     }
 }
 
