@@ -102,7 +102,7 @@ public static class DesktopProgram
         var runner = new ScenarioRunner(script, target, source);
         return Guard(() =>
         {
-            while (runner.Tick())
+            while (!Orvane.App.Application.QuitRequested && runner.Tick())
             {
                 host.Step();
                 reminders.Advance(host.FrameDuration);
@@ -138,6 +138,7 @@ public static class DesktopProgram
             Device.UrlOpener = new UrlOpening();
             var reminders = ReminderService.For(Device.DataFolder!.Path, new NotifySendNotifier(waitForExit: false), window.Banner.Enqueue);
             window.EachFrame = reminders.Advance;
+            window.SystemQuit = static () => Orvane.App.Application.QuitRequested;
             BuildFirstScene(engine, options);
 
             ScenarioRunner? runner = null;

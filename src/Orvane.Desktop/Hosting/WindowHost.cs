@@ -38,8 +38,11 @@ public sealed class WindowHost : IDisposable
     /// <summary>Called once per frame with the real seconds elapsed (reminder delivery).</summary>
     public Action<double>? EachFrame { get; set; }
 
-    /// <summary>Set by the system (quit on "OUI") or a script's quit: the loop ends after the frame.</summary>
+    /// <summary>Set by a script's end or quit: the loop ends after the frame.</summary>
     public bool QuitRequested { get; set; }
+
+    /// <summary>Asked after each frame whether the system wants to end (its quit confirmation).</summary>
+    public Func<bool> SystemQuit { get; set; } = static () => false;
 
     private WindowHost(Orvane.Engine.Engine engine, double timeScale, FontSet fonts)
     {
@@ -78,7 +81,7 @@ public sealed class WindowHost : IDisposable
     public void Run(ScenarioRunner? script)
     {
         double last = realClock.Elapsed.TotalSeconds;
-        while (!QuitRequested && !Raylib.WindowShouldClose())
+        while (!QuitRequested && !SystemQuit() && !Raylib.WindowShouldClose())
         {
             ApplyFrameSettings();
             double now = realClock.Elapsed.TotalSeconds;
@@ -88,7 +91,7 @@ public sealed class WindowHost : IDisposable
             double simulated = real * timeScale;
             int steps = Math.Max(1, (int)Math.Ceiling(simulated / MaxStep - 1e-9));
             if (script is null) ReadDeviceInput();
-            for (int i = 0; i < steps && !QuitRequested; i++)
+            for (int i = 0; i < steps && !QuitRequested && !SystemQuit(); i++)
             {
                 if (script is not null && !script.Tick())
                 {

@@ -50,8 +50,8 @@ public sealed class ReminderBanner
         float height = padding * 2 + title.Count * titleSize * 1.25f + 12 + text.Count * textSize * 1.25f;
         float y = margin - (1 - appear) * (height + margin);
         var card = new Rectangle(margin, y, width, height);
-        Shapes.Card(card, 28, Shapes.WithAlpha(Palette.Card, 0.97f), 20, 0.6f);
-        Shapes.RoundedRect(new Rectangle(margin, y, 14, height), 7, Palette.Primary);
+        Shapes.Card(card, 28, Palette.Card, 20, 0.6f);
+        Shapes.RoundedRect(new Rectangle(margin + 12, y + 24, 10, height - 48), 5, Palette.Primary);
         float line = y + padding;
         foreach (var (t, _) in title)
         {
