@@ -1,0 +1,79 @@
+using Orvane.App;
+using Orvane.Engine.Platform;
+using Orvane.Platform;
+using Orvane.Programme;
+using Orvane.Store;
+using Orvane.Store.Packaging;
+
+namespace Orvane.Tests.Store;
+
+/// <summary>
+/// A fresh "process" for one store test: every class-wide field of the store back to its initial
+/// value, an empty data folder and an application package holding the fixture database, all in a
+/// temporary folder removed at the end.
+/// </summary>
+public sealed class StoreTestHost : IDisposable
+{
+    static readonly Lazy<string> FixtureDatabase = new(BuildFixtureDatabase);
+
+    public StoreTestHost(bool withPackagedDatabase = true)
+    {
+        ResetProcessState();
+        Root = Path.Combine(Path.GetTempPath(), "orvane-store-" + Guid.NewGuid().ToString("N"));
+        DataDir = Path.Combine(Root, "data");
+        PackageDir = Path.Combine(Root, "package");
+        Directory.CreateDirectory(DataDir);
+        Directory.CreateDirectory(PackageDir);
+        if (withPackagedDatabase) File.Copy(FixtureDatabase.Value, Path.Combine(PackageDir, "Orvane.db"));
+        Device.DataFolder = new FolderDataFolder(DataDir);
+        Device.PackageFiles = new FolderPackageFiles(PackageDir);
+    }
+
+    public string Root { get; }
+    public string DataDir { get; }
+    public string PackageDir { get; }
+    public string DatabasePath => Path.Combine(DataDir, "Orvane.db");
+
+    /// <summary>The folder of the catalogue sources used by the store tests.</summary>
+    public static string FixtureContentDir => Path.Combine(AppContext.BaseDirectory, "Store", "Fixtures", "Content");
+
+    /// <summary>Opens the database the way the manager does, without a scene.</summary>
+    public DataService OpenStore()
+    {
+        GestionLocalSQL.dataService = new DataService("Orvane.db");
+        return GestionLocalSQL.dataService;
+    }
+
+    /// <summary>Closes the store and forgets every class-wide value, as at the end of a process.</summary>
+    public void Restart()
+    {
+        ResetProcessState();
+        Device.DataFolder = new FolderDataFolder(DataDir);
+        Device.PackageFiles = new FolderPackageFiles(PackageDir);
+    }
+
+    static void ResetProcessState()
+    {
+        GestionLocalSQL.ResetClassState();
+        GestionProgramme.instance = null;
+        GestionProgramme.isReady = false;
+        GestionProgramme.DemoMode = false;
+        Log.Reset();
+        Log.PrintToConsole = false;
+        Device.DataFolder = null;
+        Device.PackageFiles = null;
+    }
+
+    public void Dispose()
+    {
+        ResetProcessState();
+        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
+    }
+
+    static string BuildFixtureDatabase()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "orvane-fixture-" + Guid.NewGuid().ToString("N") + ".db");
+        PackagedDatabaseWriter.Write(FixtureContentDir, path);
+        return path;
+    }
+}
