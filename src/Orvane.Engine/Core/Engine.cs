@@ -52,6 +52,7 @@ public sealed class Engine
     public Scene Scene { get; }
 
     public IReadOnlyList<Scene> Scenes => scenes;
+    internal List<Scene> SceneList => scenes;
 
     public ErrorPolicy ErrorPolicy { get; set; } = ErrorPolicy.LogAndContinue;
 

@@ -49,10 +49,13 @@ public sealed class CanvasDrawList
         items.Clear();
         int seq = 0;
         bool needsSort = false;
-        foreach (var scene in engine.Scenes)
+        var scenes = engine.SceneList;
+        for (int si = 0; si < scenes.Count; si++)
         {
-            foreach (var root in scene.RootList)
+            var roots = scenes[si].RootList;
+            for (int ri = 0; ri < roots.Count; ri++)
             {
+                var root = roots[ri];
                 if (!root.ActiveInHierarchy) continue;
                 var canvas = root.GetComponent<Canvas>();
                 if (canvas == null) continue;
