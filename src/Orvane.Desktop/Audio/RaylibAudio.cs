@@ -16,8 +16,8 @@ public sealed unsafe class RaylibAudio : IDisposable
     public void Open()
     {
         Raylib.InitAudioDevice();
-        deviceOpened = true;
         Available = Raylib.IsAudioDeviceReady();
+        deviceOpened = Available;
         if (!Available)
         {
             Console.WriteLine("Orvane: no audio device; sounds are muted.");

@@ -86,6 +86,8 @@ public static class DesktopProgram
 
     private static int RunHeadless(HostOptions options, IReadOnlyList<ScenarioStep>? script)
     {
+        if (options.TimeScale != 1)
+            Console.Error.WriteLine("Orvane: --time-scale has no effect with --headless (frames are simulated, not waited for).");
         var host = new HeadlessHost(60);
         host.StartWallClock(options.Now ?? DateTime.Now, 1.0);
         Device.SoundPlayer = new SilentSoundPlayer();

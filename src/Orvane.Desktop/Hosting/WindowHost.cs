@@ -153,11 +153,13 @@ public sealed class WindowHost : IDisposable
         world.RenderViewports(engine);
         canvas.RealTime = realClock.Elapsed.TotalSeconds;
         Letterbox box = CurrentLetterbox;
+        bool world3D = world.RenderMainCamera(engine, (int)(Letterbox.CanvasWidth * box.Scale), (int)(Letterbox.CanvasHeight * box.Scale));
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Palette.Letterbox);
         var camera = new Camera2D { Offset = box.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = box.Scale };
         Raylib.BeginMode2D(camera);
         Raylib.DrawRectangleRec(new Rectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight), Palette.Background);
+        if (world3D) world.DrawMainCamera();
         canvas.Draw(engine);
         Banner.Draw(fonts.Regular);
         Raylib.EndMode2D();

@@ -41,6 +41,58 @@ public sealed class WorldRenderer : IDisposable
         }
     }
 
+    private RenderTexture2D? mainTarget;
+
+    /// <summary>
+    /// Renders what the main camera sees when no viewport shows it: the 3D world outside the viewports' subtrees,
+    /// drawn under the whole canvas. Returns false when there is nothing to draw.
+    /// </summary>
+    public bool RenderMainCamera(Orvane.Engine.Engine engine, int width, int height)
+    {
+        EngineCamera? camera = engine.Pointer.MainCamera;
+        if (camera is null || !camera.IsActiveAndEnabled || engine.Pointer.Viewports.Any(v => v.Camera == camera))
+            return false;
+        width = Math.Clamp(width, 1, MaxTextureSide);
+        height = Math.Clamp(height, 1, MaxTextureSide);
+        if (mainTarget is not { } existing || existing.Texture.Width != width || existing.Texture.Height != height)
+        {
+            if (mainTarget is { } old) Raylib.UnloadRenderTexture(old);
+            mainTarget = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(mainTarget.Value.Texture, TextureFilter.Bilinear);
+        }
+        var shownElsewhere = engine.Pointer.Viewports.Where(v => v.Root is not null).Select(v => v.Root!).ToList();
+        Raylib.BeginTextureMode(mainTarget.Value);
+        Raylib.ClearBackground(camera.BackgroundColor.ToRaylib());
+        Raylib.BeginMode3D(ToRaylib(camera));
+        foreach (Scene scene in engine.Scenes)
+        {
+            foreach (SceneObject root in scene.Roots)
+            {
+                if (!root.ActiveInHierarchy || root.GetComponent<Canvas>() is not null || shownElsewhere.Any(root.IsSelfOrDescendantOf)) continue;
+                ConfigureLight(root, new Orvane.Engine.Color(0.35f, 0.37f, 0.4f, 1f));
+                meshes.Clear();
+                root.GetComponentsInChildrenInto(meshes);
+                foreach (MeshRenderer mesh in meshes)
+                {
+                    if (!mesh.IsActiveAndEnabled || shownElsewhere.Any(mesh.Owner.IsSelfOrDescendantOf)) continue;
+                    Raylib_cs.Color color = (mesh.Material is { } m ? mesh.Color * m.Color : mesh.Color).ToRaylib();
+                    lit.Draw(MeshFor(mesh.Primitive), mesh.Owner.Transform.WorldMatrix, color);
+                }
+            }
+        }
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        return true;
+    }
+
+    /// <summary>Draws the main camera's picture over the whole canvas (under the canvas transform).</summary>
+    public void DrawMainCamera()
+    {
+        if (mainTarget is not { } target) return;
+        var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+        Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight), Vector2.Zero, 0, Raylib_cs.Color.White);
+    }
+
     /// <summary>Draws a viewport's texture into its top-down canvas rectangle (under the canvas transform).</summary>
     public void DrawViewport(Viewport3D viewport, Rectangle rect, float alpha)
     {
@@ -123,6 +175,8 @@ public sealed class WorldRenderer : IDisposable
         foreach (RenderTexture2D target in targets.Values)
             Raylib.UnloadRenderTexture(target);
         targets.Clear();
+        if (mainTarget is { } main) Raylib.UnloadRenderTexture(main);
+        mainTarget = null;
     }
 }
 

@@ -1,0 +1,52 @@
+using Orvane.Desktop.Hosting;
+
+namespace Orvane.Desktop.Tests;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void Reads_every_option()
+    {
+        var o = HostOptions.Parse(["--gallery", "--script", "s.txt", "--data-dir", "/tmp/d", "--now", "2026-03-10 16:59:00",
+            "--time-scale", "2.5", "--headless", "--deliver-reminders"]);
+
+        Assert.Equal(new HostOptions
+        {
+            Gallery = true, ScriptFile = "s.txt", DataDir = "/tmp/d", Now = new DateTime(2026, 3, 10, 16, 59, 0),
+            TimeScale = 2.5, Headless = true, DeliverReminders = true,
+        }, o);
+    }
+
+    [Theory]
+    [InlineData("--now", "10/03/2026 16:59", "--now expects \"yyyy-MM-dd HH:mm:ss\"")]
+    [InlineData("--time-scale", "0", "positive number")]
+    [InlineData("--time-scale", "fast", "positive number")]
+    [InlineData("--colour", "red", "Unknown option \"--colour\"")]
+    public void Bad_values_are_refused_with_a_message(string option, string value, string message)
+    {
+        var e = Assert.Throws<UsageException>(() => HostOptions.Parse([option, value]));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void An_option_missing_its_value_says_so()
+    {
+        var e = Assert.Throws<UsageException>(() => HostOptions.Parse(["--script", "--headless"]));
+        Assert.Equal("--script needs a value.", e.Message);
+    }
+
+    [Theory]
+    [InlineData(null, "/home/ana/.local/share/orvane")]
+    [InlineData("/data/xdg", "/data/xdg/orvane")]
+    [InlineData("relative/xdg", "/home/ana/.local/share/orvane")] // the XDG rules ignore relative paths
+    public void The_default_data_folder_follows_the_xdg_rules(string? xdg, string expected)
+    {
+        string dir = new HostOptions().ResolveDataDir(name => name switch
+        {
+            "XDG_DATA_HOME" => xdg,
+            "HOME" => "/home/ana",
+            _ => null,
+        });
+        Assert.Equal(expected, dir);
+    }
+}
