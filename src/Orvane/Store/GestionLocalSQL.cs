@@ -1,5 +1,7 @@
 using System.Collections;
 using Orvane.App;
+using Orvane.Engine;
+using Orvane.Engine.Platform;
 using Orvane.Programme;
 using SQLite;
 
@@ -10,7 +12,7 @@ namespace Orvane.Store;
 /// query per table, the account record and copies of its main fields, and the ready flag.
 /// Queries are live: holding one is not holding data.
 /// </summary>
-public class GestionLocalSQL
+public class GestionLocalSQL : Component
 {
     public const string NomBaseDeDonnees = "Orvane.db";
 
@@ -69,21 +71,34 @@ public class GestionLocalSQL
     public bool B_reset_UserStats;
     public bool B_reset_UserRdv;
 
-    /// <summary>Creation of the manager: replaces an earlier one and opens the database.</summary>
-    public void Awake()
+    static GestionLocalSQL()
     {
-        if (instance is not null && !ReferenceEquals(instance, this)) instance.Detruire();
+        StoreClock.Now = () => Device.Now;
+    }
+
+    /// <summary>
+    /// Creation of the manager: replaces an earlier one and opens the database. The development
+    /// options set on the object are kept; the host's settings can add to them.
+    /// </summary>
+    protected override void Awake()
+    {
+        if (instance is not null && !ReferenceEquals(instance, this)) SceneObject.Destroy(instance);
         instance = this;
         var options = StoreResetOptions.Current;
-        B_reset_AllUserData = options.B_reset_AllUserData;
-        B_reset_UserData = options.B_reset_UserData;
-        B_reset_Synchronisation = options.B_reset_Synchronisation;
-        B_reset_UserProgramme = options.B_reset_UserProgramme;
-        B_reset_UserProgression = options.B_reset_UserProgression;
-        B_reset_UserStats = options.B_reset_UserStats;
-        B_reset_UserRdv = options.B_reset_UserRdv;
+        B_reset_AllUserData |= options.B_reset_AllUserData;
+        B_reset_UserData |= options.B_reset_UserData;
+        B_reset_Synchronisation |= options.B_reset_Synchronisation;
+        B_reset_UserProgramme |= options.B_reset_UserProgramme;
+        B_reset_UserProgression |= options.B_reset_UserProgression;
+        B_reset_UserStats |= options.B_reset_UserStats;
+        B_reset_UserRdv |= options.B_reset_UserRdv;
         // One connection for the life of the process: a later manager keeps the open one.
         dataService ??= new DataService(NomBaseDeDonnees);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     /// <summary>Applies the development options, then starts the start-up load.</summary>
@@ -96,7 +111,7 @@ public class GestionLocalSQL
         if (B_reset_UserProgression) UserProgressionDAO.CreateDB();
         if (B_reset_UserStats) UserStatsDAO.CreateDB();
         if (B_reset_UserRdv) UserRdvDAO.CreateDB();
-        Demarrer(LoadTables());
+        StartRoutine(LoadTables());
     }
 
     /// <summary>The start-up load: every query and the account copies, then the programme day.</summary>
@@ -106,6 +121,8 @@ public class GestionLocalSQL
         isReady = false;
         try
         {
+            // Each refresh does all its work in its first step: run it here, so that a database
+            // error reaches the catch below and leaves isReady false.
             Demarrer(RefreshUsersData());
             Demarrer(RefreshProgramme());
             Demarrer(RefreshProgression());
@@ -284,11 +301,9 @@ public class GestionLocalSQL
         Nom = null;
         NombreDeSequences = 0;
         isReady = false;
-        StoreClock.Reset();
+        StoreClock.Now = () => Device.Now;
         StoreResetOptions.Current = new StoreResetOptions();
     }
 
-    void Detruire() { }
-
-    void Demarrer(IEnumerator routine) => routine.MoveNext();
+    static void Demarrer(IEnumerator routine) => routine.MoveNext();
 }

@@ -13,7 +13,7 @@ public class JournaledWriteTests : IDisposable
     public JournaledWriteTests()
     {
         host.OpenStore();
-        StoreClock.Now = () => Now;
+        StoreTestHost.FixClock(Now);
     }
 
     public void Dispose() => host.Dispose();

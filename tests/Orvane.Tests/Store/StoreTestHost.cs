@@ -1,4 +1,6 @@
 using Orvane.App;
+using Orvane.Engine;
+using Orvane.Engine.Hosting;
 using Orvane.Engine.Platform;
 using Orvane.Platform;
 using Orvane.Programme;
@@ -44,6 +46,24 @@ public sealed class StoreTestHost : IDisposable
         return GestionLocalSQL.dataService;
     }
 
+    /// <summary>The headless engine of the last <see cref="StartManager"/>.</summary>
+    public HeadlessHost? Engine { get; private set; }
+
+    /// <summary>
+    /// Creates the store manager on a scene object of a headless engine (options set before its
+    /// creation hook, as the scene design would) and runs <see cref="GestionLocalSQL.InitializeSQL"/>.
+    /// </summary>
+    public GestionLocalSQL StartManager(Action<GestionLocalSQL>? options = null, bool initialize = true)
+    {
+        Engine ??= new HeadlessHost();
+        var manager = Engine.Scene.CreateRoot("GestionLocalSQL").AddComponent<GestionLocalSQL>(m => options?.Invoke(m));
+        if (initialize) manager.InitializeSQL();
+        return manager;
+    }
+
+    /// <summary>Makes the device clock stand still at <paramref name="now"/>.</summary>
+    public static void FixClock(DateTime now) => Device.WallClock = new ScaledWallClock(now, 0, () => 0);
+
     /// <summary>Closes the store and forgets every class-wide value, as at the end of a process.</summary>
     public void Restart()
     {
@@ -52,16 +72,16 @@ public sealed class StoreTestHost : IDisposable
         Device.PackageFiles = new FolderPackageFiles(PackageDir);
     }
 
-    static void ResetProcessState()
+    void ResetProcessState()
     {
+        Engine = null;
+        Device.Reset();
         GestionLocalSQL.ResetClassState();
         GestionProgramme.instance = null;
         GestionProgramme.isReady = false;
         GestionProgramme.DemoMode = false;
         Log.Reset();
         Log.PrintToConsole = false;
-        Device.DataFolder = null;
-        Device.PackageFiles = null;
     }
 
     public void Dispose()

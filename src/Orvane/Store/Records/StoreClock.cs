@@ -1,8 +1,8 @@
 namespace Orvane.Store;
 
 /// <summary>
-/// The device's wall-clock time as the store reads it. Tests replace it to get known dates;
-/// <see cref="Reset"/> puts the real clock back.
+/// The device's wall-clock time as the records and the journal read it. The store manager points it
+/// at the engine's device clock (which tests set); on its own it is the system clock.
 /// </summary>
 public static class StoreClock
 {
