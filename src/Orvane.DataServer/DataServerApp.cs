@@ -15,7 +15,8 @@ namespace Orvane.DataServer;
 /// <summary>Builds the data server. Tests and the benchmark call <see cref="BuildAsync"/> with "--urls http://127.0.0.1:0".</summary>
 public static class DataServerApp
 {
-    public static async Task<WebApplication> BuildAsync(string[] args, TimeProvider? clock = null)
+    /// <param name="configure">Lets a test host add to the builder (a log recorder, for instance).</param>
+    public static async Task<WebApplication> BuildAsync(string[] args, TimeProvider? clock = null, Action<WebApplicationBuilder>? configure = null)
     {
         var builder = WebApplication.CreateSlimBuilder(args);
         // Request lines may carry reset tokens: keep the framework's request logging out of the logs.
@@ -23,6 +24,8 @@ public static class DataServerApp
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = 1024 * 1024);
         // HTTPS endpoints and certificates come from the usual Kestrel settings (Kestrel:Endpoints:…).
         builder.WebHost.UseKestrelHttpsConfiguration();
+
+        configure?.Invoke(builder);
 
         var options = ServerOptions.From(builder.Configuration);
         var database = Database.Open(options.Postgres, options.DataDir);

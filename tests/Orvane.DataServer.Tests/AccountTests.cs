@@ -75,6 +75,29 @@ public abstract partial class AccountTests<TServer>(TServer server) : IClassFixt
     }
 
     [Fact]
+    public async Task No_password_key_or_token_reaches_the_log()
+    {
+        var email = Ids.Email("journal-log");
+        var id = await server.CreatePatientAsync(email, "mdp-secret-log");
+        var session = await server.SignInPatientAsync(id, "mdp-secret-log");
+        await server.Client(session).PostAsync("select", "app_users_data", "Nom", $"{{IDOrvane={id}}}");
+        await server.Client(session).PostAsync("select", "app_inconnue", "Nom", $"{{MotDePasseCrypte={ServerFixture.Key("mdp-secret-log")}}}");
+        await Remind(id);
+        var link = await LinkFor(email);
+        var token = WebUtility.UrlDecode(link[(link.IndexOf('=') + 1)..]);
+        await server.Client().GetAsync(link);
+        await server.Client().PostFormAsync("mot-de-passe", [new("jeton", token), new("motdepasse", "nouveau-secret"), new("confirmation", "nouveau-secret")]);
+        await server.SignInPatientAsync(id, "nouveau-secret");
+
+        Assert.NotEmpty(server.Logs.Lines);
+        var secrets = new[] { "mdp-secret-log", ServerFixture.Key("mdp-secret-log"), session, token, WebUtility.UrlEncode(token),
+            "nouveau-secret", ServerFixture.Key("nouveau-secret"), "pbkdf2" };
+        foreach (var line in server.Logs.Lines)
+            foreach (var secret in secrets)
+                Assert.DoesNotContain(secret, line);
+    }
+
+    [Fact]
     public async Task A_reset_link_lasts_one_hour_and_sessions_thirty_days()
     {
         var email = Ids.Email("expire");

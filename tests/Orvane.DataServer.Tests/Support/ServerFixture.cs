@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Npgsql;
 using Orvane.DataServer.Admin;
 using Orvane.DataServer.Mail;
@@ -18,6 +19,7 @@ public abstract partial class ServerFixture : IAsyncLifetime
     private static readonly Dictionary<string, string> KeyCache = [];
 
     public ManualClock Clock { get; } = new();
+    public LogRecorder Logs { get; } = new();
     public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "orvane-test-" + Guid.NewGuid().ToString("N"));
     public WebApplication App { get; private set; } = null!;
     public Uri BaseAddress { get; private set; } = null!;
@@ -41,13 +43,27 @@ public abstract partial class ServerFixture : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Directory.CreateDirectory(DataDir);
+        (App, BaseAddress) = await StartInstanceAsync();
+    }
+
+    /// <summary>Starts one more server over the same database (as behind a load balancer). The caller stops it.</summary>
+    public async Task<(WebApplication App, Uri BaseAddress)> StartInstanceAsync()
+    {
         var args = new List<string> { "--urls", "http://127.0.0.1:0", "--data-dir", DataDir };
         args.AddRange(await BackendArgsAsync());
         args.AddRange(Settings);
-        App = await DataServerApp.BuildAsync(args.ToArray(), Clock);
-        await App.StartAsync();
-        var address = App.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        BaseAddress = new Uri(address.TrimEnd('/') + "/");
+        var app = await DataServerApp.BuildAsync(args.ToArray(), Clock, builder =>
+        {
+            // Everything the server would write, down to the most detailed level, goes to the recorder, even
+            // with an operator's settings asking for the framework's most detailed logs.
+            builder.Configuration["Logging:LogLevel:Default"] = "Trace";
+            builder.Configuration["Logging:LogLevel:Microsoft.AspNetCore"] = "Trace";
+            builder.Logging.SetMinimumLevel(LogLevel.Trace);
+            builder.Logging.AddProvider(Logs);
+        });
+        await app.StartAsync();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return (app, new Uri(address.TrimEnd('/') + "/"));
     }
 
     public async Task DisposeAsync()
