@@ -94,15 +94,17 @@ public abstract class Component
     /// <summary>
     /// Starts a resumable routine owned by this component. Its first step runs now, before this call returns.
     /// It stops when the component or its object is destroyed, and when the object is deactivated.
-    /// On an inactive object nothing runs and an already finished handle is returned (and a warning logged).
+    /// On an inactive object nothing runs and an already finished handle is returned (and a warning logged);
+    /// on an object that is not in a running scene it throws.
     /// </summary>
     public RoutineHandle StartRoutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var engine = Engine;
-        if (engine == null || !EnabledCalledOrAwakeningOnActive())
+        var engine = Engine ?? throw new InvalidOperationException(
+            $"Routine not started: {GetType().Name} on \"{owner?.Name}\" is not in a running scene.");
+        if (!EnabledCalledOrAwakeningOnActive())
         {
-            engine?.Warn($"Routine not started: \"{owner?.Name}\" is inactive.");
+            engine.Warn($"Routine not started: \"{owner?.Name}\" is inactive.");
             return RoutineHandle.Finished;
         }
         return engine.Routines.Start(routine, this);

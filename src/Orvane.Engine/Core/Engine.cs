@@ -13,7 +13,7 @@ public enum ErrorPolicy
 
 /// <summary>
 /// One engine per host: scenes, clock, input, routines, delayed calls, animators, tweens, pointer and 3D queries.
-/// <see cref="Step"/> runs one frame: outside work posted to <see cref="MainThread"/> → input (pointer and keyboard
+/// <see cref="Step"/> runs one frame: outside work posted to <see cref="MainThread"/> → scenes loading → input (pointer and keyboard
 /// events) → first-frame hooks, then per-frame steps → routines → delayed calls → animators → tweens. Drawing is the host's,
 /// after <see cref="Step"/> returns. Single-threaded: only <see cref="MainThreadQueue.Post"/> may be called from other threads.
 /// </summary>
@@ -22,6 +22,7 @@ public sealed class Engine
     readonly List<Scene> scenes = new();
     readonly List<Component> startQueue = new();
     readonly List<Component> updateList = new();
+    readonly List<SceneLoad> pendingLoads = new();
     bool updateListDirty;
 
     public Engine()
@@ -70,6 +71,43 @@ public sealed class Engine
         return s;
     }
 
+    /// <summary>
+    /// Adds a scene built by <paramref name="build"/> at the start of the next frame (before input). The build places
+    /// the scene's objects with <see cref="Scene.AddRoot"/>; their creation and activation hooks run as they are placed.
+    /// </summary>
+    public SceneLoad LoadSceneAsync(string name, Action<Scene> build)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(build);
+        var load = new SceneLoad(name, build);
+        pendingLoads.Add(load);
+        return load;
+    }
+
+    void RunLoads()
+    {
+        int n = pendingLoads.Count;
+        if (n == 0) return;
+        for (int i = 0; i < n; i++)
+        {
+            var load = pendingLoads[i];
+            var scene = CreateScene(load.Name);
+            try
+            {
+                load.Build(scene);
+                load.Scene = scene;
+                load.IsDone = true;
+            }
+            catch (Exception e)
+            {
+                load.Error = e;
+                UnloadScene(scene);
+                ReportError(e, null, $"loading scene \"{load.Name}\"");
+            }
+        }
+        pendingLoads.RemoveRange(0, n);
+    }
+
     /// <summary>Destroys every root of the scene and removes it.</summary>
     public void UnloadScene(Scene scene)
     {
@@ -116,6 +154,7 @@ public sealed class Engine
             Clock.BeginFrame(realSeconds);
             Input.BeginFrame();
             MainThread.Drain(this);
+            RunLoads();
             Pointer.Process();
             RunStarts();
             RunUpdates();

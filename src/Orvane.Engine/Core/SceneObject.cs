@@ -129,7 +129,6 @@ public sealed class SceneObject
             targetScene = Scene;
             targetScene?.RootList.Add(this);
         }
-        Transform.MarkDirty();
         if (targetScene != Scene) SetSceneRecursive(targetScene);
         if (!wasLive && IsLive) { RecomputeFlags(); Lifecycle.EnterScene(this); }
         else if (IsLive) RefreshActiveInHierarchy();

@@ -14,7 +14,8 @@ namespace Orvane.Engine;
 /// <item>lists and arrays held in fields are copied (with the same remapping of their elements) so the copy never shares
 /// a mutable list with its template; <see cref="ICopiedPerInstance"/> values (events, materials) are copied likewise.</item>
 /// </list>
-/// The copy is built detached, then placed under the parent: its creation and activation hooks run once it is complete,
+/// The copy is built detached, then placed under the parent (without a parent: as a root of the template's scene, or
+/// left detached when the template is detached): its creation and activation hooks run once it is complete,
 /// after each component's <see cref="Component.OnCopied"/>.
 /// </summary>
 public static class SubtreeCopier
@@ -33,8 +34,7 @@ public static class SubtreeCopier
             if (pair.Key is Component src) ((Component)pair.Value).OnCopied(src);
 
         if (parent != null) copy.SetParent(parent);
-        else if (template.Scene != null && template.Parent == null) template.Scene.AddRoot(copy);
-        else if (template.Parent != null) copy.SetParent(template.Parent);
+        else if (template.Scene != null) template.Scene.AddRoot(copy);
         return copy;
     }
 

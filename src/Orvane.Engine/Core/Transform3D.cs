@@ -133,8 +133,6 @@ public sealed class Transform3D
         return Vector3.Transform(world, inv);
     }
 
-    internal void MarkDirty() { }
-
     internal void CopyFrom(Transform3D o)
     {
         localPosition = o.localPosition; localRotation = o.localRotation; localScale = o.localScale;

@@ -28,6 +28,7 @@ public sealed class InputState
     string frameTyped = "";
     Vector2 previousPosition;
     bool wasHeld;
+    bool anyFrame;
 
     // ---- Host side ----
 
@@ -103,6 +104,7 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
+        if (!anyFrame) { previousPosition = hostPosition; anyFrame = true; }
         PointerPosition = hostPosition;
         PointerDelta = hostPosition - previousPosition;
         previousPosition = hostPosition;

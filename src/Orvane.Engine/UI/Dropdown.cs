@@ -128,7 +128,7 @@ public sealed class Dropdown : Component, IPointerClickHandler
         int rows = System.Math.Max(1, System.Math.Min(options.Count, System.Math.Max(1, MaxVisibleItems)));
         float listH = rows * rowH + 16;
 
-        if (canvasRoot != null && canvasRoot != Owner)
+        if (canvasRoot != Owner)
         {
             blocker = new SceneObject(BlockerName);
             blocker.Rect.Stretch();

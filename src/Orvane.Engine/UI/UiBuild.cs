@@ -22,15 +22,11 @@ internal static class UiBuild
         r.AnchoredPosition = new Vector2((left - right) / 2, (bottom - top) / 2);
     }
 
-    public static SceneObject? CanvasRoot(SceneObject o)
+    /// <summary>The root of the object's hierarchy (the canvas an element belongs to).</summary>
+    public static SceneObject CanvasRoot(SceneObject o)
     {
-        SceneObject? root = o;
-        for (var p = o; p != null; p = p.Parent)
-        {
-            root = p;
-            var c = p.GetComponent<Canvas>();
-            if (c != null && (p.Parent == null)) return p;
-        }
+        var root = o;
+        while (root.Parent != null) root = root.Parent;
         return root;
     }
 }

@@ -19,6 +19,27 @@ public sealed class Viewport3D : Graphic
     /// <summary>Length of the press ray, world units.</summary>
     public float RayLength { get; set; } = 20000f;
 
+    /// <summary>The active, enabled mesh renderers under <see cref="Root"/> (root included), depth first, into <paramref name="into"/> (cleared first).</summary>
+    public void GetRenderers(List<MeshRenderer> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        if (Root != null && Root.ActiveInHierarchy) Collect(Root, into);
+    }
+
+    static void Collect(SceneObject o, List<MeshRenderer> into)
+    {
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is MeshRenderer r && r.IsActiveAndEnabled) into.Add(r);
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].ActiveInHierarchy) Collect(children[i], into);
+    }
+
+    /// <summary>The first active, enabled light under <see cref="Root"/>, or null.</summary>
+    public Light3D? GetLight() => Root != null && Root.ActiveInHierarchy ? Root.GetComponentInChildren<Light3D>() : null;
+
     protected internal override void OnEnable() => Engine?.Pointer.AddViewport(this);
     protected internal override void OnDisable() => Engine?.Pointer.RemoveViewport(this);
 }
