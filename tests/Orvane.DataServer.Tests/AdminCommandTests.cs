@@ -45,6 +45,21 @@ public sealed class AdminCommandTests : IDisposable
     }
 
     [Fact]
+    public async Task Pro_set_password_changes_an_existing_practitioner_only()
+    {
+        Assert.NotEqual(0, (await Run("pro", "set-password", "--data-dir", _dir, "--id", "c00000000002", "--password", "x")).Code);
+        Assert.Equal(0, (await Run("pro", "add", "--data-dir", _dir, "--id", "c00000000002", "--password", "a", "--nom", "N", "--prenom", "P")).Code);
+        Assert.Equal(0, (await Run("pro", "set-password", "--data-dir", _dir, "--id", "C00000000002", "--password", "b")).Code);
+
+        await using var db = new Storage.SqliteDatabase(_dir);
+        await using var c = await db.OpenAsync();
+        var stored = (string?)await Storage.Sql.ScalarAsync(c, null, "SELECT \"MotDePasseCrypte\" FROM app_health_pro WHERE \"IDTavik\" = @p0", "c00000000002");
+        var hasher = new Accounts.PasswordHasher(1);
+        Assert.True(hasher.Verify(DeviceKey.Derive("b"), stored));
+        Assert.False(hasher.Verify(DeviceKey.Derive("a"), stored));
+    }
+
+    [Fact]
     public async Task Derive_key_prints_the_device_key_on_its_last_line()
     {
         var (code, output, _) = await Run("derive-key", "--password", "cheval-bleu");

@@ -12,6 +12,7 @@ namespace Orvane.DataServer.Admin;
 /// <summary>
 /// Operator commands of the same program:
 ///   pro add --data-dir DIR --id ID --password PASSWORD --nom NOM --prenom PRENOM [--postgres CS]
+///   pro set-password --data-dir DIR --id ID --password PASSWORD [--postgres CS]
 ///   mail list --data-dir DIR
 ///   derive-key --password PASSWORD
 ///   session revoke --id ID --data-dir DIR [--postgres CS]
@@ -38,6 +39,9 @@ public static class AdminCommands
                 case ("pro", "add"):
                     return await AddPractitionerAsync(settings, output, errors);
 
+                case ("pro", "set-password"):
+                    return await SetPractitionerPasswordAsync(settings, output, errors);
+
                 case ("mail", "list"):
                     var options = ServerOptions.From(settings);
                     var messages = OutboxMailSender.Read(options.OutboxDir);
@@ -63,7 +67,7 @@ public static class AdminCommands
                     }
                     return 0;
             }
-            return Usage(errors, "pro add | mail list | derive-key | session revoke");
+            return Usage(errors, "pro add | pro set-password | mail list | derive-key | session revoke");
         }
         catch (Exception e)
         {
@@ -99,6 +103,29 @@ public static class AdminCommands
             return 3;
         }
         output.WriteLine($"Praticien {id} ajouté ({(id[0] == 'k' ? "kinésithérapeute" : "chirurgien")}).");
+        return 0;
+    }
+
+    private static async Task<int> SetPractitionerPasswordAsync(IConfiguration settings, TextWriter output, TextWriter errors)
+    {
+        var id = Identifiers.Normalize(settings["id"]);
+        var password = settings["password"];
+        if (!Identifiers.IsPractitioner(id) || string.IsNullOrEmpty(password))
+            return Usage(errors, "pro set-password --data-dir DIR --id ID --password PASSWORD");
+        var options = ServerOptions.From(settings);
+        await using var db = Database.Open(options.Postgres, options.DataDir);
+        await Migrations.ApplyAsync(db);
+        var hash = new PasswordHasher(options.PasswordHashIterations).Hash(DeviceKey.Derive(password));
+        int changed;
+        await using (var c = await db.OpenAsync())
+            changed = await Sql.ExecAsync(c, null, "UPDATE app_health_pro SET \"MotDePasseCrypte\" = @p0 WHERE \"IDTavik\" = @p1", hash, id);
+        if (changed == 0)
+        {
+            errors.WriteLine($"Erreur : aucun praticien {id}.");
+            return 3;
+        }
+        var revoked = await new SessionStore(db, TimeProvider.System, options).RevokeAllAsync(id);
+        output.WriteLine($"Mot de passe du praticien {id} changé ; {revoked} session(s) révoquée(s).");
         return 0;
     }
 
