@@ -11,7 +11,7 @@ public class TextLayoutTests
     [InlineData("un deux trois", 70, new[] { "un deux", "trois" })]
     [InlineData("un deux trois", 130, new[] { "un deux trois" })]
     [InlineData("quadriceps", 40, new[] { "quad", "rice", "ps" })]
-    [InlineData("a<br>b c", 1000, new[] { "a", "b c" })]
+    [InlineData("a<br>b c", 1000, new[] { "a<br>b c" })] // labels turn the marker into a newline before layout
     [InlineData("ligne\nsuite", 1000, new[] { "ligne", "suite" })]
     [InlineData("Étirement du quadriceps", 110, new[] { "Étirement", "du", "quadriceps" })]
     public void Wraps_at_spaces_and_cuts_only_words_wider_than_the_box(string text, float width, string[] expected)
@@ -23,7 +23,7 @@ public class TextLayoutTests
     [Fact]
     public void Without_wrapping_only_explicit_breaks_split_lines()
     {
-        var lines = TextLayout.BreakLines("un deux trois<br>quatre", 20, wrap: false, Mono).Select(l => l.Text);
+        var lines = TextLayout.BreakLines("un deux trois\nquatre", 20, wrap: false, Mono).Select(l => l.Text);
         Assert.Equal(["un deux trois", "quatre"], lines);
     }
 

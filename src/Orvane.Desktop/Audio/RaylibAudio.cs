@@ -3,12 +3,15 @@ using Raylib_cs;
 namespace Orvane.Desktop.Audio;
 
 /// <summary>
-/// Plays the synthesised clips through raylib. Without an audio device (a server, Xvfb) every play is
-/// silently skipped: sound is a courtesy, never a reason to fail.
+/// Plays the synthesised clips through raylib, several voices per clip so that quick repeats overlap instead of
+/// cutting each other off. Without an audio device (a server, Xvfb) every play is silently skipped: sound is a
+/// courtesy, never a reason to fail.
 /// </summary>
 public sealed unsafe class RaylibAudio : IDisposable
 {
-    private readonly Dictionary<string, Sound> sounds = new(StringComparer.OrdinalIgnoreCase);
+    private const int VoicesPerClip = 4;
+    private readonly Dictionary<string, Sound[]> voices = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, int> nextVoice = new(StringComparer.OrdinalIgnoreCase);
     private bool deviceOpened;
 
     public bool Available { get; private set; }
@@ -24,7 +27,14 @@ public sealed unsafe class RaylibAudio : IDisposable
             return;
         }
         foreach (string name in SoundSynth.ClipNames)
-            sounds[name] = Load(SoundSynth.Generate(name));
+        {
+            Sound source = Load(SoundSynth.Generate(name));
+            var set = new Sound[VoicesPerClip];
+            set[0] = source;
+            for (int i = 1; i < VoicesPerClip; i++) set[i] = Raylib.LoadSoundAlias(source);
+            voices[name] = set;
+            nextVoice[name] = 0;
+        }
     }
 
     private static Sound Load(short[] pcm)
@@ -44,13 +54,13 @@ public sealed unsafe class RaylibAudio : IDisposable
         }
     }
 
-    /// <summary>True when the clip exists (whether or not a device plays it).</summary>
-    public bool Knows(string clip) => SoundSynth.ClipNames.Contains(clip, StringComparer.OrdinalIgnoreCase);
-
     public void Play(string clip, float pitch, float volume)
     {
-        if (!Available || !sounds.TryGetValue(clip, out Sound sound))
+        if (!Available || !voices.TryGetValue(clip, out Sound[]? set))
             return;
+        int index = nextVoice[clip];
+        nextVoice[clip] = (index + 1) % set.Length;
+        Sound sound = set[index];
         Raylib.SetSoundPitch(sound, Math.Clamp(pitch, 0.05f, 4f));
         Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
         Raylib.PlaySound(sound);
@@ -58,9 +68,12 @@ public sealed unsafe class RaylibAudio : IDisposable
 
     public void Dispose()
     {
-        foreach (Sound sound in sounds.Values)
-            Raylib.UnloadSound(sound);
-        sounds.Clear();
+        foreach (Sound[] set in voices.Values)
+        {
+            for (int i = set.Length - 1; i >= 1; i--) Raylib.UnloadSoundAlias(set[i]);
+            Raylib.UnloadSound(set[0]);
+        }
+        voices.Clear();
         if (deviceOpened)
             Raylib.CloseAudioDevice();
         deviceOpened = false;

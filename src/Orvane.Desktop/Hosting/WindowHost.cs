@@ -28,6 +28,7 @@ public sealed class WindowHost : IDisposable
     private readonly FontSet fonts;
     private readonly CanvasRenderer canvas;
     private readonly WorldRenderer world = new();
+    private readonly SpriteLibrary sprites = new(() => Orvane.Engine.Platform.Device.PackageFiles);
     private readonly Stopwatch realClock = Stopwatch.StartNew();
     private int appliedFrameRate = int.MinValue;
     private int appliedVSync = int.MinValue;
@@ -49,7 +50,7 @@ public sealed class WindowHost : IDisposable
         this.engine = engine;
         this.timeScale = timeScale;
         this.fonts = fonts;
-        canvas = new CanvasRenderer(fonts, () => CurrentLetterbox) { World = world };
+        canvas = new CanvasRenderer(fonts, () => CurrentLetterbox) { World = world, Sprites = sprites };
     }
 
     public Letterbox CurrentLetterbox => Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -183,6 +184,7 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         world.Dispose();
+        sprites.Dispose();
         Audio.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();

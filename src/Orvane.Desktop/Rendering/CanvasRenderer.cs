@@ -88,6 +88,11 @@ public sealed partial class CanvasRenderer(FontSet fonts, Func<Letterbox> letter
         if (image.ShadowSize > 0 && image.FillMethod == FillMethod.None)
             DrawShadow(image, rect, radius, alpha);
 
+        if (image.Sprite is { } picture && !SpriteShapes.Knows(picture) && Sprites?.Find(picture) is { } texture)
+        {
+            DrawTexture(image, texture, rect, color);
+            return;
+        }
         if (image.Sprite is { } sprite && SpriteShapes.Knows(sprite))
         {
             if (image.FillMethod == FillMethod.None || image.FillAmount >= 1)
@@ -121,6 +126,49 @@ public sealed partial class CanvasRenderer(FontSet fonts, Func<Letterbox> letter
                 Shapes.RoundedRect(rect, radius, color);
                 break;
         }
+    }
+
+    /// <summary>Pictures by sprite name (set by the host).</summary>
+    public SpriteLibrary? Sprites { get; set; }
+
+    /// <summary>
+    /// A picture in its rectangle: kept in proportion when asked, shifted and scaled by the material (sprite sheets),
+    /// and cut by a horizontal or vertical fill amount.
+    /// </summary>
+    private static void DrawTexture(UIImage image, Texture2D texture, Rectangle rect, RlColor color)
+    {
+        Vector2 offset = image.Material?.TextureOffset ?? Vector2.Zero;
+        Vector2 scale = image.Material?.TextureScale ?? Vector2.One;
+        var source = new Rectangle(offset.X * texture.Width, (1 - offset.Y - scale.Y) * texture.Height,
+            scale.X * texture.Width, scale.Y * texture.Height);
+        Rectangle dest = rect;
+        if (image.PreserveAspect && source.Height != 0 && rect.Height != 0)
+        {
+            float aspect = MathF.Abs(source.Width / source.Height);
+            if (rect.Width / rect.Height > aspect)
+                dest = new Rectangle(rect.X + (rect.Width - rect.Height * aspect) / 2, rect.Y, rect.Height * aspect, rect.Height);
+            else
+                dest = new Rectangle(rect.X, rect.Y + (rect.Height - rect.Width / aspect) / 2, rect.Width, rect.Width / aspect);
+        }
+        float fill = image.FillAmount;
+        if (image.FillMethod == FillMethod.Horizontal && fill < 1)
+        {
+            bool fromRight = image.FillOrigin == 1;
+            if (fromRight) source.X += source.Width * (1 - fill);
+            source.Width *= fill;
+            if (fromRight) dest.X += dest.Width * (1 - fill);
+            dest.Width *= fill;
+        }
+        else if (image.FillMethod == FillMethod.Vertical && fill < 1)
+        {
+            bool fromTop = image.FillOrigin == 1;
+            if (!fromTop) source.Y += source.Height * (1 - fill);
+            source.Height *= fill;
+            if (!fromTop) dest.Y += dest.Height * (1 - fill);
+            dest.Height *= fill;
+        }
+        if (dest.Width <= 0 || dest.Height <= 0) return;
+        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, color);
     }
 
     private static void DrawShadow(UIImage image, Rectangle rect, float radius, float alpha)

@@ -12,7 +12,10 @@ public readonly record struct LaidOutLine(string Text, int SourceStart, float X,
 /// </summary>
 public static class TextLayout
 {
-    /// <summary>Explicit breaks: a newline or the catalogue's "&lt;br&gt;" marker.</summary>
+    /// <summary>
+    /// Explicit breaks: newlines. (Labels hand over their text with "&lt;br&gt;" already turned into newlines, and a
+    /// field that shows typed text keeps a typed "&lt;br&gt;" as it is.)
+    /// </summary>
     public static IReadOnlyList<(string Text, int Start)> SplitHardBreaks(string text)
     {
         var parts = new List<(string, int)>();
@@ -24,12 +27,6 @@ public static class TextLayout
             {
                 parts.Add((text[start..i].TrimEnd('\r'), start));
                 i++;
-                start = i;
-            }
-            else if (string.CompareOrdinal(text, i, "<br>", 0, 4) == 0)
-            {
-                parts.Add((text[start..i], start));
-                i += 4;
                 start = i;
             }
             else
