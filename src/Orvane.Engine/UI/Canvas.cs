@@ -13,6 +13,9 @@ public sealed class Canvas : Component
     /// <summary>Drawn after canvases of lower order; roots and nested canvases without override count as order 0 of their root.</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>Reference pixels per unit of sprites on this canvas (kept for screens that set it; drawing does not use it).</summary>
+    public float ReferencePixelsPerUnit { get; set; } = 100f;
+
     /// <summary>A nested canvas draws in its own sorting layer instead of in its parent's order.</summary>
     public bool OverrideSorting { get; set; }
 }

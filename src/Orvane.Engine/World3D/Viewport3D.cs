@@ -37,6 +37,24 @@ public sealed class Viewport3D : Graphic
             if (children[i].ActiveInHierarchy) Collect(children[i], into);
     }
 
+    /// <summary>The active, enabled components of type T under <see cref="Root"/> (sprites, 3D texts), depth first.</summary>
+    public void GetComponentsUnderRoot<T>(List<T> into) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        if (Root != null && Root.ActiveInHierarchy) CollectT(Root, into);
+    }
+
+    static void CollectT<T>(SceneObject o, List<T> into) where T : Component
+    {
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T t && t.IsActiveAndEnabled) into.Add(t);
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].ActiveInHierarchy) CollectT(children[i], into);
+    }
+
     /// <summary>The first active, enabled light under <see cref="Root"/>, or null.</summary>
     public Light3D? GetLight() => Root != null && Root.ActiveInHierarchy ? Root.GetComponentInChildren<Light3D>() : null;
 
