@@ -39,7 +39,7 @@ public class ProgramExitTests
     {
         using var folder = new TempFolder();
         string data = folder.File("data");
-        var notifications = new DesktopLocalNotifications(new ReminderScheduleFile(data));
+        var notifications = new DesktopLocalNotifications(new ReminderScheduleFile(data), () => new DateTime(2026, 3, 1));
         notifications.RegisterChannel("Orvane", "Orvane", "Rappel des exercices du jour");
         notifications.Schedule("Orvane", "Avez-vous fait vos exercices du jour ? 0", "il est important", "icon_0", new DateTime(2026, 3, 10, 17, 0, 0));
         notifications.Schedule("Orvane", "Avez-vous fait vos exercices du jour ? 1", "il est important", "icon_0", new DateTime(2026, 3, 11, 17, 0, 0));
@@ -58,7 +58,7 @@ public class ProgramExitTests
     public void Deliver_reminders_shows_those_that_fell_due_while_closed()
     {
         using var folder = new TempFolder();
-        var notifications = new DesktopLocalNotifications(new ReminderScheduleFile(folder.Path));
+        var notifications = new DesktopLocalNotifications(new ReminderScheduleFile(folder.Path), () => new DateTime(2026, 3, 1));
         for (int day = 0; day < 3; day++)
             notifications.Schedule("Orvane", $"Rappel {day}", "texte", "icon_0", new DateTime(2026, 3, 10 + day, 17, 0, 0));
 

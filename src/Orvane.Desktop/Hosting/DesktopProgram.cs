@@ -73,7 +73,7 @@ public static class DesktopProgram
         Device.DeviceInfo = new DesktopDeviceInfo();
         Device.Vibrator = new DesktopVibrator();
         var scheduleFile = new ReminderScheduleFile(dataFolder.Path);
-        Device.LocalNotifications = new DesktopLocalNotifications(scheduleFile);
+        Device.LocalNotifications = new DesktopLocalNotifications(scheduleFile, () => Device.Now);
 
         return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
     }

@@ -5,9 +5,15 @@ namespace Orvane.Desktop.Reminders;
 /// <summary>
 /// The device's local notifications on the desktop: what the system schedules is written to the schedule file
 /// in the data folder, so it outlives the application; the host shows each reminder when its time comes.
+/// A reminder whose time had already gone by more than a minute when it was scheduled is not kept: the schedule
+/// is rebuilt each time the plan is shown, and showing today's 17:00 reminder again at each visit after 17:00
+/// would only nag a patient who is in the application already.
 /// </summary>
-public sealed class DesktopLocalNotifications(ReminderScheduleFile file) : ILocalNotifications
+public sealed class DesktopLocalNotifications(ReminderScheduleFile file, Func<DateTime> now, Action<string>? log = null) : ILocalNotifications
 {
+    public static readonly TimeSpan LateGrace = TimeSpan.FromMinutes(1);
+    private readonly Action<string> log = log ?? Console.WriteLine;
+
     public void RegisterChannel(string id, string name, string description) =>
         file.Update(schedule =>
         {
@@ -27,9 +33,14 @@ public sealed class DesktopLocalNotifications(ReminderScheduleFile file) : ILoca
             return true;
         });
 
-    /// <summary>Appends the reminder; its identifier is its position in the schedule, counted from 1.</summary>
+    /// <summary>Appends the reminder; its identifier is its position in the schedule, counted from 1 (0: not kept, already past).</summary>
     public int Schedule(string channelId, string title, string text, string smallIcon, DateTime fireTime)
     {
+        if (fireTime < now() - LateGrace)
+        {
+            log($"Orvane: reminder \"{title}\" for {fireTime:yyyy-MM-dd HH:mm} is already past and is not kept.");
+            return 0;
+        }
         int id = 0;
         file.Update(schedule =>
         {
