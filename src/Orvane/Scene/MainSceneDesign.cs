@@ -1,0 +1,81 @@
+using Orvane.Account;
+using Orvane.App;
+using Orvane.Engine;
+using Orvane.Patient;
+using Orvane.Programme;
+
+namespace Orvane.SceneDesign;
+
+/// <summary>
+/// The main scene: the canvas with every screen, the popup panel and the touch blocker, and one object
+/// per manager. Screens are authored active; the screen manager switches them off when it is created.
+/// </summary>
+public static class MainSceneDesign
+{
+    public const string NomCanvas = "CanvasPrincipal";
+
+    /// <summary>What the main scene holds, for whoever built it (tests, tools).</summary>
+    public sealed record Objets(SceneObject Canvas, SceneObject Gestionnaires, GestionEcrans Ecrans, GestionPopUp Popup,
+        SceneObject EcranFirst, SceneObject EcranLogin, SceneObject SlidesIntroduction, SceneObject ClickBlocker);
+
+    public static Objets Construire(Scene scene)
+    {
+        var controleurEcrans = AnimationsEcrans.Controleur();
+
+        var canvas = new SceneObject(NomCanvas);
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScalerDpi>();
+        UiKit.Image(canvas, Style.Fond);
+
+        var ecranLogin = Ecran(canvas, "EcranLogin", controleurEcrans);
+        var ecranFirst = Ecran(canvas, "EcranFirst", controleurEcrans);
+        var slides = Ecran(canvas, "SlidesIntroduction", controleurEcrans);
+        EcranLoginDesign.Construire(ecranLogin);
+        EcranFirstDesign.Construire(ecranFirst, ecranLogin);
+        SlidesIntroductionDesign.Construire(slides, ecranLogin);
+
+        var gestionnaires = new SceneObject("Gestionnaires");
+        var store = Gestionnaire(gestionnaires, "GestionLocalSQL");
+        store.AddComponent<Orvane.Store.GestionLocalSQL>();
+        var popupObjet = Gestionnaire(gestionnaires, "GestionPopUp");
+        var popup = popupObjet.AddComponent<GestionPopUp>();
+        PopupDesign.Construire(canvas, popup);
+
+        // Last child: above everything while a slide runs.
+        var blocker = UiKit.Plein(canvas, "ClickBlocker");
+        blocker.AddComponent<HitArea>();
+        blocker.SetActive(false);
+
+        Gestionnaire(gestionnaires, "GestionUI").AddComponent<GestionUI>();
+        Gestionnaire(gestionnaires, "Tools_M").AddComponent<Tools_M>();
+        Gestionnaire(gestionnaires, "GestionSon").AddComponent<GestionSon>();
+        Gestionnaire(gestionnaires, "GestionSouris").AddComponent<GestionSouris>();
+        Gestionnaire(gestionnaires, "GestionProgramme").AddComponent<GestionProgramme>();
+        Gestionnaire(gestionnaires, "GestionNotifications").AddComponent<GestionNotifications>();
+        Gestionnaire(gestionnaires, "FindableCheckAll").AddComponent<FindableCheckAll>();
+        var ecrans = Gestionnaire(gestionnaires, "GestionEcrans").AddComponent<GestionEcrans>(g =>
+        {
+            g.AnimatorControllerEcran = controleurEcrans;
+            g.ClickBlocker = blocker;
+            g.Array_T_Ecrans = new List<SceneObject> { ecranFirst, ecranLogin, slides };
+            g.GO_ToDeActivateAtAwake = new List<SceneObject?> { ecranFirst, ecranLogin, slides };
+        });
+
+        // The screens are created (and hear the button event) before the managers switch them off.
+        scene.AddRoot(canvas);
+        scene.AddRoot(gestionnaires);
+        return new Objets(canvas, gestionnaires, ecrans, popup, ecranFirst, ecranLogin, slides, blocker);
+    }
+
+    /// <summary>A full-screen screen object with its slide animator; it bears its screen class's name.</summary>
+    static SceneObject Ecran(SceneObject canvas, string nom, AnimatorController controleur)
+    {
+        var ecran = UiKit.Plein(canvas, nom);
+        UiKit.Image(ecran, Style.Fond, cible: true);
+        UiKit.Trouvable(ecran);
+        ecran.AddComponent<Animator>(a => a.Controller = controleur);
+        return ecran;
+    }
+
+    static SceneObject Gestionnaire(SceneObject parent, string nom) => UiKit.Objet(parent, nom);
+}

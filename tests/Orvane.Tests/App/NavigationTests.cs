@@ -1,0 +1,200 @@
+using Orvane.App;
+using Orvane.Programme;
+
+namespace Orvane.Tests.App;
+
+[Collection(AppCollection.Name)]
+public class NavigationTests
+{
+    static AppHost Lancer()
+    {
+        var app = new AppHost();
+        app.Demarrer();
+        app.AttendreCalme();
+        return app;
+    }
+
+    [Fact]
+    public void A_second_change_within_half_a_second_is_dropped()
+    {
+        using var app = Lancer();
+        app.Ecrans.ChangerEcran_VientDeDroite(app.Objet("EcranLogin"));
+        app.Host.StepSeconds(0.3);
+        app.Ecrans.ChangerEcran_VientDeDroite(app.Objet("SlidesIntroduction"));
+        app.AttendreCalme();
+
+        Assert.Equal("EcranLogin", app.Ecrans.ecranActuel!.Name);
+        Assert.True(app.Actif("EcranLogin"));
+        Assert.False(app.Actif("SlidesIntroduction"));
+        Assert.False(app.Actif("EcranFirst"));
+
+        // Once the countdown is over, changes are taken again.
+        app.Ecrans.ChangerEcran_VientDeDroite(app.Objet("SlidesIntroduction"));
+        app.AttendreCalme();
+        Assert.Equal("SlidesIntroduction", app.Ecrans.ecranActuel!.Name);
+    }
+
+    [Fact]
+    public void Touches_are_blocked_while_a_slide_runs()
+    {
+        using var app = Lancer();
+        app.Ecrans.ChangerEcran_VientDeDroite(app.Objet("EcranLogin"));
+        app.Host.Step();
+        Assert.True(GestionEcrans.BlocClicks);
+        Assert.True(app.Actif("ClickBlocker"));
+        app.AttendreCalme();
+        Assert.False(app.Actif("ClickBlocker"));
+    }
+
+    [Fact]
+    public void Back_twice_returns_to_the_same_pair()
+    {
+        using var app = Lancer();
+        app.Ecrans.ChangerEcran_VientDeDroite(app.Objet("EcranLogin"));
+        app.AttendreCalme();
+
+        app.Ecrans.back();
+        app.AttendreCalme();
+        Assert.Equal("EcranFirst", app.Ecrans.ecranActuel!.Name);
+        Assert.Equal("EcranLogin", app.Ecrans.ecranPrecedent!.Name);
+        Assert.True(app.Actif("EcranFirst"));
+        Assert.False(app.Actif("EcranLogin"));
+
+        app.Ecrans.back();
+        app.AttendreCalme();
+        Assert.Equal("EcranLogin", app.Ecrans.ecranActuel!.Name);
+        Assert.Equal("EcranFirst", app.Ecrans.ecranPrecedent!.Name);
+        Assert.True(app.Actif("EcranLogin"));
+        Assert.False(app.Actif("EcranFirst"));
+        Assert.Equal(0f, app.Objet("EcranLogin").Rect.AnchoredX, 2);
+    }
+
+    [Theory]
+    [InlineData("NON", "EcranFirst")]
+    [InlineData("OUI", "EcranLogin")]
+    public void A_guarded_change_waits_for_the_answer(string reponse, string ecranAttendu)
+    {
+        using var app = Lancer();
+        app.Ecrans.ChangerEcranAvecDemandeConfirmation(app.Objet("EcranLogin"));
+        app.Host.Step(20);
+        Assert.True(app.Actif("PopUp"));
+        Assert.Equal(GestionUI.DicoUI["Popup-GE-QuitterEcran"], app.Popup.TMP_TextPopUp!.Text);
+
+        app.Toucher(reponse);
+        app.AttendreCalme();
+        Assert.Equal(ecranAttendu, app.Ecrans.ecranActuel!.Name);
+        Assert.True(app.Actif(ecranAttendu));
+        Assert.False(app.Actif("PopUp"));
+    }
+
+    [Fact]
+    public void The_first_launch_pages_scroll_twice_then_slide_to_the_sign_in()
+    {
+        using var app = Lancer();
+        var bouton = app.Objet("GoBouton").GetComponent<bouton>()!;
+
+        app.Toucher("GoBouton");
+        Assert.False(app.Actif("GoBouton"));
+        app.Host.StepUntil(() => app.Actif("GoBouton"), 120);
+        Assert.Equal("next", bouton.action);
+        Assert.Equal(-1080f, app.Objet("Pages").Rect.AnchoredX, 1);
+
+        app.Toucher("GoBouton");
+        app.Host.StepUntil(() => app.Actif("GoBouton"), 120);
+        Assert.Equal("next_2", bouton.action);
+        Assert.Equal(-2160f, app.Objet("Pages").Rect.AnchoredX, 1);
+        Assert.Equal("EcranFirst", app.Ecrans.ecranActuel!.Name);
+
+        app.Toucher("GoBouton");
+        app.AttendreCalme();
+        Assert.Equal("EcranLogin", app.Ecrans.ecranActuel!.Name);
+        Assert.True(app.Actif("EcranLogin"));
+        Assert.False(app.Actif("EcranFirst"));
+    }
+
+    [Fact]
+    public void The_introduction_slides_leave_on_the_fourth_next()
+    {
+        using var app = Lancer();
+        app.Ecrans.ChangerEcran_VientDeDroite(app.Objet("SlidesIntroduction"));
+        app.AttendreCalme();
+
+        for (var appui = 1; appui <= 3; appui++)
+        {
+            app.Host.StepUntil(() => app.Actif("next"), 600);
+            app.Toucher("next");
+            Assert.Equal("SlidesIntroduction", app.Ecrans.ecranActuel!.Name);
+        }
+        app.Host.StepUntil(() => app.Actif("next"), 600);
+        app.Toucher("next");
+        app.AttendreCalme();
+        Assert.Equal("EcranLogin", app.Ecrans.ecranActuel!.Name);
+        Assert.Contains("changement d'écran : ok", Log.Recent);
+    }
+
+    [Fact]
+    public void Quitting_asks_first_and_ends_on_yes()
+    {
+        using var app = Lancer();
+        app.Ecrans.TryToQuit();
+        app.Host.Step(20);
+        Assert.Equal(GestionUI.DicoUI["Popup-GE-QuitterApplication"], app.Popup.TMP_TextPopUp!.Text);
+        app.Toucher("NON");
+        Assert.False(Orvane.App.Application.QuitRequested);
+
+        app.Ecrans.TryToQuit();
+        app.Host.Step(20);
+        app.Toucher("OUI");
+        Assert.True(Orvane.App.Application.QuitRequested);
+    }
+
+    [Fact]
+    public void Quitting_from_demo_mode_returns_to_the_sign_in()
+    {
+        using var app = Lancer();
+        app.Ecrans.ChangerEcran_VientDeDroite(app.Objet("SlidesIntroduction"));
+        app.AttendreCalme();
+        GestionProgramme.DemoMode = true;
+
+        app.Ecrans.TryToQuit();
+        app.Host.Step(20);
+        Assert.Equal("Sortir du mode démo ?", app.Popup.TMP_TextPopUp!.Text);
+        app.Toucher("OUI");
+        app.AttendreCalme();
+
+        Assert.False(Orvane.App.Application.QuitRequested);
+        Assert.Equal("EcranLogin", app.Ecrans.ecranActuel!.Name);
+    }
+
+    [Fact]
+    public void Escape_asks_to_quit_on_the_first_screens_and_goes_back_elsewhere()
+    {
+        using var app = Lancer();
+        app.Host.Key(Orvane.Engine.Key.Escape);
+        app.Host.Step(20);
+        Assert.True(app.Actif("PopUp"));
+        Assert.Equal(PopupMode.QuestionOuiNon, app.Popup.modeActuel);
+
+        // Escape again answers the question as its "no" button would.
+        app.Host.Key(Orvane.Engine.Key.Escape);
+        app.Host.Step();
+        Assert.False(app.Actif("PopUp"));
+        Assert.False(Orvane.App.Application.QuitRequested);
+
+        app.Ecrans.ChangerEcran_VientDeDroite(app.Objet("SlidesIntroduction"));
+        app.AttendreCalme();
+        app.Host.Key(Orvane.Engine.Key.Escape);
+        app.Host.Step();
+        app.AttendreCalme();
+        Assert.Equal("EcranFirst", app.Ecrans.ecranActuel!.Name);
+        Assert.False(app.Actif("PopUp"));
+    }
+
+    [Fact]
+    public void The_manager_sets_thirty_frames_per_second_without_vertical_sync()
+    {
+        using var app = Lancer();
+        Assert.Equal(30, app.Engine.Clock.TargetFrameRate);
+        Assert.Equal(0, app.Engine.Clock.VSyncCount);
+    }
+}
