@@ -22,8 +22,29 @@ public sealed class ItemView : Component
     }
 }
 
+/// <summary>Holds transforms, the way screens keep "T_" fields.</summary>
+public sealed class TransformHolder : Component
+{
+    public Transform3D? T_Offset;
+    public RectTransform? RT_Container;
+}
+
 public class CopyTests
 {
+    [Fact]
+    public void Transform_fields_inside_the_template_point_to_the_copy()
+    {
+        var host = TestKit.Host();
+        var template = new SceneObject("Viewer");
+        var offset = template.AddChild(new SceneObject("T_Offset"));
+        var list = template.AddChild(new SceneObject("Container"));
+        template.AddComponent<TransformHolder>(t => { t.T_Offset = offset.Transform; t.RT_Container = list.Rect; });
+        var copy = SceneObject.Instantiate(template, host.Canvas);
+        var h = copy.GetComponent<TransformHolder>()!;
+        Assert.Same(copy.FindChild("T_Offset")!.Transform, h.T_Offset);
+        Assert.Same(copy.FindChild("Container")!.Rect, h.RT_Container);
+    }
+
     static (SceneObject template, ItemView view, SceneObject screen, Orvane.Engine.Hosting.HeadlessHost host) Template()
     {
         var host = TestKit.Host();

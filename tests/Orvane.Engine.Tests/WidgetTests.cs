@@ -138,6 +138,24 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Escape_ends_the_edit_keeps_the_text_and_is_not_seen_as_the_back_key()
+    {
+        var (input, _, ends, host) = InputSetup();
+        int backs = 0;
+        host.Canvas.AddComponent<UpdateAction>(u => u.Action = () => { if (host.Input.GetKeyDown(Key.Escape)) backs++; });
+        host.TypeInto("Input_identifiant", "abc");
+        host.Key(Key.Escape);
+        host.Step();
+        Assert.False(input.IsFocused);
+        Assert.Equal("abc", input.Text);
+        Assert.Equal(new[] { "abc" }, ends);
+        Assert.Equal(0, backs);
+        host.Key(Key.Escape); // nothing focused: a back key
+        host.Step();
+        Assert.Equal(1, backs);
+    }
+
+    [Fact]
     public void Press_elsewhere_ends_the_edit()
     {
         var (input, _, ends, host) = InputSetup();

@@ -9,7 +9,7 @@ namespace Orvane.Engine;
 /// <list type="bullet">
 /// <item>every object with its name, own active flag, canvas layout and local 3D transform, children in order;</item>
 /// <item>every component as a memberwise copy of all its fields (public and private, down the class chain);</item>
-/// <item>fields that refer to an object or component inside the template subtree are remapped to the copy's counterpart;
+/// <item>fields that refer to an object, a component or a transform inside the template subtree are remapped to the copy's counterpart;
 /// references outside the subtree are kept;</item>
 /// <item>lists and arrays held in fields are copied (with the same remapping of their elements) so the copy never shares
 /// a mutable list with its template; <see cref="ICopiedPerInstance"/> values (events, materials) are copied likewise.</item>
@@ -42,6 +42,8 @@ public static class SubtreeCopier
     {
         var dst = new SceneObject(src.Name);
         map[src] = dst;
+        map[src.Rect] = dst.Rect;
+        map[src.Transform] = dst.Transform;
         dst.Rect.CopyFrom(src.Rect);
         dst.Transform.CopyFrom(src.Transform);
         if (!src.ActiveSelf) dst.SetActive(false);
@@ -75,7 +77,7 @@ public static class SubtreeCopier
 
     static object? MapValue(object value, Dictionary<object, object> map)
     {
-        if (value is SceneObject or Component)
+        if (value is SceneObject or Component or RectTransform or Transform3D)
             return map.TryGetValue(value, out var m) ? m : value;
         if (value is ICopiedPerInstance per)
             return per.CopyForInstance();

@@ -99,6 +99,12 @@ public sealed class InputState
         return false;
     }
 
+    /// <summary>
+    /// Marks a key of this frame as used (the focused text input takes Enter, Escape and its editing keys):
+    /// <see cref="GetKeyDown"/> no longer reports it, so Escape closing the keyboard is not also a back key.
+    /// </summary>
+    public void ConsumeKey(Key key) => frameKeys.Remove(key);
+
     /// <summary>Wheel notches since the previous frame.</summary>
     public float ScrollDelta { get; private set; }
 

@@ -17,7 +17,8 @@ public enum InputContentType
 /// <summary>
 /// An editable text field. A press focuses it (caret at the end); typed characters go in at the caret; Backspace and
 /// Delete remove around it; Left, Right, Home and End move it; Enter (unless <see cref="MultiLine"/>), Escape, Tab or a press
-/// elsewhere ends the edit, raising <see cref="OnEndEdit"/> with the text (Escape keeps what was typed). Every change of
+/// elsewhere ends the edit, raising <see cref="OnEndEdit"/> with the text (Escape keeps what was typed). Keys the field
+/// handles are consumed: <see cref="InputState.GetKeyDown"/> does not report them to screens in that frame. Every change of
 /// the text raises <see cref="OnValueChanged"/>. The field shows its text in <see cref="TextComponent"/> (child "Text")
 /// and, while empty, <see cref="Placeholder"/> (child "Placeholder"); both are made at creation when not set.
 /// </summary>
@@ -180,6 +181,7 @@ public sealed class TextInput : Component, IPointerDownHandler
                 caret = c + 1;
                 continue;
             }
+            input.ConsumeKey(key);
             switch (key)
             {
                 case Key.Backspace when !ReadOnly && caret > 0:

@@ -14,7 +14,7 @@ public sealed class BoxCollider : Component
     /// <summary>Distance along the ray to the box, or null when missed (a ray starting inside hits at distance 0).</summary>
     public float? Intersect(Ray ray)
     {
-        Matrix4x4.Invert(Owner.Transform.WorldMatrix, out var inv);
+        if (!Matrix4x4.Invert(Owner.Transform.WorldMatrix, out var inv)) return null; // flattened to nothing
         var o = Vector3.Transform(ray.Origin, inv);
         var d = Vector3.TransformNormal(ray.Direction, inv);
         var half = Size / 2;
