@@ -1,9 +1,7 @@
-using Orvane.Desktop.Gallery;
-
 namespace Orvane.Desktop;
 
-/// <summary>The scene the application starts with when no option picks another.</summary>
+/// <summary>The scene the application starts with when no option picks another: the loader, then the application.</summary>
 public static class DefaultScene
 {
-    public static void Build(Orvane.Engine.Engine engine) => WidgetGallery.Build(engine.Scene);
+    public static void Build(Orvane.Engine.Engine engine) => Orvane.SceneDesign.OrvaneApp.Demarrer(engine);
 }

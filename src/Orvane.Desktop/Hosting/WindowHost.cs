@@ -32,6 +32,7 @@ public sealed class WindowHost : IDisposable
     private readonly Stopwatch realClock = Stopwatch.StartNew();
     private int appliedFrameRate = int.MinValue;
     private int appliedVSync = int.MinValue;
+    private bool pointerHeld;
 
     public RaylibAudio Audio { get; } = new();
     public ReminderBanner Banner { get; } = new();
@@ -137,8 +138,14 @@ public sealed class WindowHost : IDisposable
     private void ReadDeviceInput()
     {
         Letterbox box = CurrentLetterbox;
-        Vector2 topDown = box.ToCanvas(Raylib.GetMousePosition());
-        engine.Input.SetPointer(CanvasRect.PointFromTopDown(topDown), Raylib.IsMouseButtonDown(MouseButton.Left));
+        Vector2 mouse = Raylib.GetMousePosition();
+        Vector2 topDown = box.ToCanvas(mouse);
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // A press that starts in the letterbox bars is no touch (off-screen objects lie there); a drag that
+        // started on the canvas keeps going when it leaves it.
+        if (down && !pointerHeld && !box.InsideCanvas(mouse)) down = false;
+        pointerHeld = down;
+        engine.Input.SetPointer(CanvasRect.PointFromTopDown(topDown), down);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) engine.Input.Scroll(wheel);
         for (int codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())

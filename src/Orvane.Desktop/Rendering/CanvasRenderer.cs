@@ -24,10 +24,12 @@ public sealed partial class CanvasRenderer(FontSet fonts, Func<Letterbox> letter
     {
         CanvasDrawList list = engine.Pointer.BuildDrawList();
         activeClip = null;
+        // Nothing is drawn outside the canvas: a panel waiting off screen must not show in the letterbox bars.
+        var whole = new CanvasRect(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight);
         for (int i = 0; i < list.Count; i++)
         {
             DrawItem item = list[i];
-            SetClip(item.IsClipped ? item.Clip.ToTopDown() : null);
+            SetClip(item.IsClipped ? item.Clip.ToTopDown().Intersect(whole) : whole);
             itemScale = MathF.Abs(item.Scale.Y);
             DrawObject(item.Object, item.Rect.ToTopDown(), item.Alpha);
         }
