@@ -1,6 +1,6 @@
 namespace Orvane.ContentBuild.Checks;
 
-/// <summary>One well-typed row of a content file, with where it came from.</summary>
+/// <summary>One row of a content file with its typed values, and where it came from.</summary>
 public sealed class ContentRow
 {
     private readonly IReadOnlyDictionary<string, object?> values;
