@@ -113,8 +113,7 @@ public class PackagedSchemaTests : IDisposable
     public void Shipped_database_beside_the_program_has_the_same_schema()
     {
         var shipped = Path.Combine(AppContext.BaseDirectory, "Package", "Orvane.db");
-        // The build writes it whenever src/Orvane/Content exists.
-        if (!File.Exists(shipped)) return;
+        Assert.True(File.Exists(shipped), "the build did not put Package/Orvane.db beside the tests");
         AssertSchema(shipped);
         using var db = new SQLiteConnection(shipped, SQLiteOpenFlags.ReadOnly);
         // The start-up needs the three demo exercises and the interface texts.
