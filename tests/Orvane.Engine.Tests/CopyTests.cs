@@ -134,4 +134,38 @@ public class CopyTests
         Assert.Same(template, Assert.Single(screen.Children));
         Assert.False(template.IsDestroyed);
     }
+
+    [Fact]
+    public void Copied_widgets_and_animator_drive_their_own_children()
+    {
+        var host = TestKit.Host();
+        var template = host.Canvas.AddChild(new SceneObject("Row"));
+        var input = TestKit.Box(template, "Nom", 300, 50, 400, 100).AddComponent<TextInput>();
+        var dd = TestKit.Box(template, "Priorite", 800, 50, 300, 100).AddComponent<Dropdown>();
+        dd.AddOptions(new[] { "1", "2", "3" });
+        var star = template.AddChild(new SceneObject("Star"));
+        var ctrl = new AnimatorController("c");
+        ctrl.AddState("Idle", new AnimationClip("Idle", 1f)); // default state: the template stays as it is
+        ctrl.AddState("Pop", new AnimationClip("Pop", 1f).AddCurve("Star", AnimatedProperty.RectScale, AnimationCurve.Constant(3)));
+        template.AddComponent<Animator>(a => a.Controller = ctrl);
+
+        var copy = SceneObject.Instantiate(template, host.Canvas);
+        var ci = copy.FindChild("Nom")!.GetComponent<TextInput>()!;
+        var cd = copy.FindChild("Priorite")!.GetComponent<Dropdown>()!;
+        Assert.Equal(2, copy.FindChild("Nom")!.ChildCount); // its own placeholder and text, not new ones
+        Assert.Same(copy.FindChild("Nom")!.FindChild("Text")!.GetComponent<Label>(), ci.TextComponent);
+        ci.Text = "Dupont";
+        Assert.Equal("", input.Text);
+        Assert.Equal("", input.TextComponent!.Text);
+        cd.Value = 2;
+        Assert.Equal("3", cd.CaptionLabel!.Text);
+        Assert.Equal("1", dd.CaptionLabel!.Text);
+        cd.AddOption("4");
+        Assert.Equal(3, dd.Options.Count);
+
+        copy.GetComponent<Animator>()!.Play("Pop");
+        host.Step();
+        Assert.Equal(3f, copy.FindChild("Star")!.Rect.LocalScale.X);
+        Assert.Equal(1f, star.Rect.LocalScale.X);
+    }
 }
