@@ -4,6 +4,13 @@ using Orvane.Engine;
 
 namespace Orvane.Engine.Bench;
 
+/// <summary>Receives the slide's animation event by name.</summary>
+public sealed class TickReceiver : Component
+{
+    public int Ticks;
+    public void Tick() => Ticks++;
+}
+
 /// <summary>A per-frame step of the kind screens do: read the clock, move a value.</summary>
 public sealed class Spinner : Component
 {
@@ -27,6 +34,33 @@ public static class BenchScene
     public const int Tweens = 50;
 
     static readonly WaitForSeconds Half = new(0.5f);
+
+    /// <summary>Adds 25 animators to the scene: 24 panels sliding back and forth and a 12-joint figure looping.</summary>
+    public static void AddAnimators(Engine engine)
+    {
+        var canvas = engine.Scene.Roots[0];
+        var slide = new AnimatorController("slides");
+        slide.AddState("Slide", new AnimationClip("Slide", 0.5f, loop: true)
+            .AddNormalizedCurve("", AnimatedProperty.AnchoredX, CurveInterpolation.Smooth, new Keyframe(0, 0), new Keyframe(0.5f, 1080), new Keyframe(1, 0))
+            .AddEvent(1f, "Tick"));
+        for (int i = 0; i < 24; i++)
+        {
+            var panel = canvas.GetChild(i * 8);
+            panel.AddComponent<TickReceiver>();
+            panel.AddComponent<Animator>(a => a.Controller = slide);
+        }
+        var figure = engine.Scene.AddRoot(new SceneObject("Figure"));
+        var move = new AnimationClip("Move", 4.4f, loop: true);
+        for (int j = 0; j < 12; j++)
+        {
+            figure.AddChild(new SceneObject("Joint" + j));
+            move.AddNormalizedCurve("Joint" + j, AnimatedProperty.EulerX, CurveInterpolation.Smooth, new Keyframe(0, 0), new Keyframe(0.5f, 40 + j), new Keyframe(1, 0));
+            move.AddNormalizedCurve("Joint" + j, AnimatedProperty.EulerZ, CurveInterpolation.Linear, new Keyframe(0, -10), new Keyframe(1, 10));
+        }
+        var ctrl = new AnimatorController("figure");
+        ctrl.AddState("Move", move);
+        figure.AddComponent<Animator>(a => a.Controller = ctrl);
+    }
 
     public static Engine Build()
     {

@@ -17,6 +17,11 @@ Console.WriteLine($"Scene: {BenchScene.Panels * (BenchScene.ItemsPerPanel + 1)} 
 Measure("Engine.Step", () => engine.Step(dt));
 Measure("Engine.Step + draw list", () => { engine.Step(dt); engine.Pointer.BuildDrawList(); });
 
+BenchScene.AddAnimators(engine);
+Measure("Step + 25 animators", () => engine.Step(dt));
+int ticks = engine.Scene.FindComponents<TickReceiver>().Sum(t => t.Ticks);
+if (ticks == 0) throw new InvalidOperationException("The slide animators raised no event.");
+
 if (engine.Routines.RunningCount != BenchScene.Routines || engine.Tweens.ActiveCount != BenchScene.Tweens)
     throw new InvalidOperationException("Routines or tweens stopped during the run.");
 
