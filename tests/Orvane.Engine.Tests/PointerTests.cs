@@ -120,6 +120,11 @@ public class PointerTests
         Assert.Equal(0, probe.Clicks);
         Assert.Equal(1, probe.Ups); // told the press ended when the drag took over
 
+        host.MovePointer(new Vector2(540, 960));
+        host.Input.Scroll(1); // wheel away from the user: back towards the top
+        host.Step();
+        Assert.Equal(300f - scroll.ScrollSensitivity, content.Rect.AnchoredY, 2);
+
         host.Drag(new Vector2(540, 1100), new Vector2(0, -1000), 0.5);
         Assert.Equal(0f, content.Rect.AnchoredY, 2); // clamped at the top
         host.Drag(new Vector2(540, 1100), new Vector2(0, 5000), 0.5);

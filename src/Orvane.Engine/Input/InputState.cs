@@ -63,7 +63,7 @@ public sealed class InputState
         hostStream.Add(new KeyboardEvent('\0', key));
     }
 
-    /// <summary>Mouse wheel movement, in notches (positive: away from the user, content moves down).</summary>
+    /// <summary>Mouse wheel movement, in notches (positive: turned away from the user, towards the top of a list).</summary>
     public void Scroll(float notches) => hostScroll += notches;
 
     // ---- Frame side ----

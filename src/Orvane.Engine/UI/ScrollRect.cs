@@ -153,7 +153,8 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
     void IScrollHandler.OnScroll(float notches)
     {
         velocity = Vector2.Zero;
-        MoveCanvas(new Vector2(0, notches * ScrollSensitivity));
+        // Wheel turned away from the user shows what is above: the content moves down.
+        MoveCanvas(new Vector2(0, -notches * ScrollSensitivity));
     }
 
     protected internal override void Update()
