@@ -12,7 +12,7 @@ public sealed class FolderPackageFiles : IPackageFiles
 
     public FolderPackageFiles(string root)
     {
-        this.root = Path.GetFullPath(root);
+        this.root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
     }
 
     /// <summary>The "Package" folder next to the running program.</summary>

@@ -58,6 +58,16 @@ public class DataServiceTests
     }
 
     [Fact]
+    public void A_copy_left_half_written_by_an_interrupted_first_run_is_replaced()
+    {
+        using var host = new StoreTestHost();
+        File.WriteAllText(host.DatabasePath + ".tmp", "half a database");
+        host.OpenStore();
+        Assert.Equal(3, GestionLocalSQL.CatalogueExerciceDAO.ReadTableQ().Count());
+        Assert.False(File.Exists(host.DatabasePath + ".tmp"));
+    }
+
+    [Fact]
     public void Connection_stores_date_times_as_ticks()
     {
         using var host = new StoreTestHost();
