@@ -1,25 +1,27 @@
-using System.Diagnostics;
 using Orvane.Wire;
 
 namespace Orvane.DataServer.Bench;
 
-/// <summary>A simulated patient device running synchronisation passes in a loop, timing every request.</summary>
-public sealed class Device(HttpClient http, Uri endpoint, string id, string token)
+/// <summary>A simulated patient device running synchronisation passes in a loop.</summary>
+public sealed class Device(HttpClient http, Uri endpoint, string id, string token) : TimedClient(http, endpoint, token)
 {
     private const string JournalSelect = "TableCible, IDCentral, IDTable, DonneesTable, Operation, DateAction, EstSync, Responsable";
-    public List<double> LatenciesMs { get; } = new(1 << 16);
-    public int Failures { get; private set; }
     private int _local;
+
+    public string Id => id;
+    public int RowsReceived { get; private set; }
 
     public async Task RunAsync(DateTime until, int maxRequests)
     {
         while (DateTime.UtcNow < until && LatenciesMs.Count < maxRequests)
         {
-            // Phase 1: the waiting rows, each acknowledged.
+            // Phases 1 and 2: the waiting rows, each acknowledged on receipt and again once applied.
             var pending = AnswerReader.ReadBody(await PostAsync("select", "app_synchronisation", JournalSelect, $"{{IDOrvane={id}}},{{EstSync=0}}"));
-            foreach (var row in pending.Rows)
-                await PostAsync("update", "app_synchronisation", $"{{IDTable={row["IDTable"]}}},{{Operation={row["Operation"]}}},{{EstSync=1}}",
-                    $"{{IDOrvane={id}}},{{IDCentral={row["IDCentral"]}}}");
+            for (int ack = 0; ack < 2; ack++)
+                foreach (var row in pending.Rows)
+                    await PostAsync("update", "app_synchronisation", $"{{IDTable={row["IDTable"]}}},{{Operation={row["Operation"]}}},{{EstSync=1}}",
+                        $"{{IDOrvane={id}}},{{IDCentral={row["IDCentral"]}}}");
+            RowsReceived += pending.Rows.Count;
             // Phase 3: a progression written, then its journal row; now and then an update and a read of the lines.
             var local = ++_local;
             var when = new DateTime(2026, 3, 2, 9, 0, 0).AddSeconds(local);
@@ -38,22 +40,28 @@ public sealed class Device(HttpClient http, Uri endpoint, string id, string toke
                 await PostAsync("select", "app_user_programme", "IDExoLocal, IDCentral, CodeExercice, JO, Duree", $"{{IDOrvane={id}}}");
         }
     }
+}
 
-    private async Task<string> PostAsync(string function, string table, string what, string? where = null)
+/// <summary>A simulated practitioner editing his patients: each edit leaves a journal row for the patient's device.</summary>
+public sealed class Practitioner(HttpClient http, Uri endpoint, string token, IReadOnlyList<string> patients) : TimedClient(http, endpoint, token)
+{
+    public int RowsSent { get; private set; }
+
+    public async Task RunAsync(DateTime until, int maxRequests)
     {
-        var fields = new List<KeyValuePair<string, string>> { new("my_function", function), new("table", table), new("what", what) };
-        if (where is not null) fields.Add(new("where", where));
-        fields.Add(new("platform", "Bench"));
-        fields.Add(new("version", "2.1"));
-        fields.Add(new("language", "French"));
-        fields.Add(new("timezone", "01:00:00"));
-        using var request = new HttpRequestMessage(HttpMethod.Post, endpoint) { Content = new FormUrlEncodedContent(fields) };
-        request.Headers.Add(AnswerMarkers.SessionHeader, token);
-        var start = Stopwatch.GetTimestamp();
-        using var response = await http.SendAsync(request);
-        var body = await response.Content.ReadAsStringAsync();
-        LatenciesMs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-        if (body.Contains(AnswerMarkers.Error)) Failures++;
-        return body;
+        int n = 0;
+        while (DateTime.UtcNow < until && LatenciesMs.Count < maxRequests)
+        {
+            var patient = patients[n % patients.Count];
+            n++;
+            await PostAsync("select", "app_user_programme", "IDExoLocal, IDCentral, CodeExercice, JO, Duree", $"{{IDOrvane={patient}}}");
+            await PostAsync("insert", "app_synchronisation", RecordList.Format([
+                new("IDOrvane", patient), new("IDCentral", (1_000_000 + n).ToString()), new("TableCible", "USER_RDV"), new("IDTable", "0"),
+                new("DonneesTable", $"IDCentral={1_000_000 + n}|DateRDV=2026-04-01 10:00:00|TypeRencontre=Consultation"),
+                new("Operation", "create"), new("DateAction", "2026-03-04 10:00:00"), new("EstSync", "0"), new("Responsable", "Kiné")]));
+            RowsSent++;
+            // A practitioner works at a human pace compared with the devices' passes.
+            await Task.Delay(20);
+        }
     }
 }

@@ -66,19 +66,38 @@ async Task RunAsync(string backend)
             devices[i] = new Device(http, endpoint, id, token);
         });
 
+        // One physiotherapist for every eight devices, attached to them.
+        var practitioners = new List<Practitioner>();
+        for (int p = 0; p * 8 < options.Devices; p++)
+        {
+            var proId = $"k{p:D11}";
+            var proArgs = new List<string> { "pro", "add", "--data-dir", dataDir, "--id", proId, "--password", "banc", "--nom", "Banc", "--prenom", "Kiné" };
+            proArgs.AddRange(serverArgs.SkipWhile(a => a != "--postgres").Take(2));
+            if (await Orvane.DataServer.Admin.AdminCommands.RunAsync(proArgs.ToArray(), TextWriter.Null, Console.Error) != 0)
+                throw new InvalidOperationException("pro add failed");
+            using var proSignIn = await PostRaw(http, endpoint, "connexionIDTavik", "app_health_pro", "IDTavik", $"{{IDTavik={proId}}},{{MotDePasseCrypte={DeviceKey.Derive("banc")}}}");
+            var proToken = proSignIn.Headers.GetValues(AnswerMarkers.SessionHeader).First();
+            var mine = devices.Skip(p * 8).Take(8).Select(d => d.Id).ToList();
+            foreach (var patient in mine)
+                await Post(http, endpoint, "update", "app_users_data", $"{{IDKine={proId}}}", proToken, $"{{IDOrvane={patient}}}");
+            practitioners.Add(new Practitioner(http, endpoint, proToken, mine));
+        }
+
         // Warm-up, then the timed run.
         await Task.WhenAll(devices.Select(d => d.RunAsync(DateTime.UtcNow.AddSeconds(1), 50)));
         foreach (var d in devices) d.LatenciesMs.Clear();
         var clock = Stopwatch.StartNew();
         var until = DateTime.UtcNow.AddSeconds(options.Seconds);
-        await Task.WhenAll(devices.Select(d => Task.Run(() => d.RunAsync(until, options.MaxRequestsPerDevice))));
+        await Task.WhenAll(devices.Select(d => Task.Run(() => d.RunAsync(until, options.MaxRequestsPerDevice)))
+            .Concat(practitioners.Select(p => Task.Run(() => p.RunAsync(until, options.MaxRequestsPerDevice)))));
         clock.Stop();
 
-        var all = devices.SelectMany(d => d.LatenciesMs).Order().ToArray();
+        var all = devices.Cast<TimedClient>().Concat(practitioners).SelectMany(d => d.LatenciesMs).Order().ToArray();
         double P(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)Math.Ceiling(q * all.Length) - 1)];
         Console.WriteLine($"{backend}: {options.Devices} devices, {all.Length} requests in {clock.Elapsed.TotalSeconds:F1} s = " +
                           $"{all.Length / clock.Elapsed.TotalSeconds:F0} req/s; latency p50 {P(0.50):F2} ms, p99 {P(0.99):F2} ms, " +
-                          $"max {all.LastOrDefault():F1} ms; answers with Erreur: {devices.Sum(d => d.Failures)}");
+                          $"max {all.LastOrDefault():F1} ms; answers with Erreur: {devices.Sum(d => d.Failures) + practitioners.Sum(p => p.Failures)}; " +
+                          $"practitioner rows sent {practitioners.Sum(p => p.RowsSent)}, received by devices {devices.Sum(d => d.RowsReceived)}");
     }
     finally
     {
@@ -95,9 +114,9 @@ async Task RunAsync(string backend)
     }
 }
 
-static async Task Post(HttpClient http, Uri endpoint, string function, string table, string what, string? token)
+static async Task Post(HttpClient http, Uri endpoint, string function, string table, string what, string? token, string? where = null)
 {
-    using var r = await PostRaw(http, endpoint, function, table, what, null, token);
+    using var r = await PostRaw(http, endpoint, function, table, what, where, token);
 }
 
 static async Task<HttpResponseMessage> PostRaw(HttpClient http, Uri endpoint, string function, string table, string what, string? where, string? token = null)

@@ -33,12 +33,15 @@ public static class JournalService
 
     /// <summary>The rows waiting for a patient's device (conditions include IDOrvane and EstSync = 0).</summary>
     public static async Task<List<string?[]>> HandOutAsync(DbConnection c, string patientId,
-        IReadOnlyList<ColumnDefinition> columns, IReadOnlyList<Assignment> conditions, long handOutNumber)
+        IReadOnlyList<ColumnDefinition> columns, IReadOnlyList<Assignment> conditions, long nowMs)
     {
-        await using var tx = await c.BeginTransactionAsync();
         var idCols = new[] { "IDServeur", "TableCible", "IDCentral", "IDTable", "Operation" }
             .Select(n => new ColumnDefinition(n, n is "TableCible" or "Operation" ? ColumnKind.Text : ColumnKind.Integer, ColumnUse.Select))
             .ToList();
+        // Most passes find nothing waiting: look first without taking the write lock.
+        if ((await TableOperations.SelectAsync(c, null, Table, idCols, conditions)).Count == 0) return [];
+
+        await using var tx = await c.BeginTransactionAsync();
         var pending = await TableOperations.SelectAsync(c, tx, Table, idCols, conditions);
 
         var seenAddresses = new HashSet<long>();
@@ -72,6 +75,9 @@ public static class JournalService
             await tx.CommitAsync();
             return [];
         }
+        // Hand-out numbers increase for a patient, even within one millisecond.
+        var last = await Sql.ScalarAsync(c, tx, "SELECT MAX(\"Remis\") FROM app_synchronisation WHERE \"IDOrvane\" = @p0", patientId);
+        var handOutNumber = Math.Max(nowMs, (last is null ? 0 : Convert.ToInt64(last)) + 1);
         var args = new SqlArgs();
         var mark = $"UPDATE app_synchronisation SET \"Remis\" = {args.Add(handOutNumber)} WHERE \"IDServeur\" IN {args.In(given)}";
         await using (var cmd = Sql.Command(c, tx, mark, args.Values)) await cmd.ExecuteNonQueryAsync();
@@ -135,13 +141,5 @@ public static class JournalService
             ?? await Sql.ScalarAsync(c, tx,
             "SELECT \"IDExoLocal\" FROM app_user_programme WHERE \"IDOrvane\" = @p0 AND \"IDCentral\" = @p1 AND \"IDExoLocal\" > 0", patientId, idCentral);
         return v is null ? null : Convert.ToInt64(v);
-    }
-
-    /// <summary>Next hand-out number for a patient: increasing, even within one millisecond.</summary>
-    public static async Task<long> NextHandOutNumberAsync(DbConnection c, string patientId, long nowMs)
-    {
-        var max = await Sql.ScalarAsync(c, null, "SELECT MAX(\"Remis\") FROM app_synchronisation WHERE \"IDOrvane\" = @p0", patientId);
-        var last = max is null ? 0 : Convert.ToInt64(max);
-        return Math.Max(nowMs, last + 1);
     }
 }

@@ -61,6 +61,16 @@ public static class Migrations
         CREATE TABLE reset_tokens ("TokenHash" TEXT PRIMARY KEY, "IDOrvane" TEXT NOT NULL, "ExpireLe" {INT} NOT NULL,
             "Utilise" {INT} NOT NULL DEFAULT 0)
         """,
+        // Reads by a device's own identifiers and by hand-out number stay quick as a patient's rows pile up
+        // (a partial unique index is not used for an equality on a parameter).
+        """
+        CREATE INDEX ix_programme_local ON app_user_programme ("IDOrvane", "IDExoLocal");
+        CREATE INDEX ix_programme_central ON app_user_programme ("IDOrvane", "IDCentral");
+        CREATE INDEX ix_progression_local ON app_user_progression ("IDOrvane", "IDUserProgressionLocal");
+        CREATE INDEX ix_rdv_local ON app_user_rdv ("IDOrvane", "IDrdvLocal");
+        CREATE INDEX ix_journal_handed ON app_synchronisation ("IDOrvane", "IDCentral", "Remis");
+        CREATE INDEX ix_journal_remis ON app_synchronisation ("IDOrvane", "Remis")
+        """,
     ];
 
     public static int LatestVersion => Steps.Length;

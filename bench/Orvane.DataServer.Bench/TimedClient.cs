@@ -1,0 +1,29 @@
+using System.Diagnostics;
+using Orvane.Wire;
+
+namespace Orvane.DataServer.Bench;
+
+/// <summary>Posts table requests with a session and records each request's latency.</summary>
+public class TimedClient(HttpClient http, Uri endpoint, string token)
+{
+    public List<double> LatenciesMs { get; } = new(1 << 16);
+    public int Failures { get; private set; }
+
+    protected async Task<string> PostAsync(string function, string table, string what, string? where = null)
+    {
+        var fields = new List<KeyValuePair<string, string>> { new("my_function", function), new("table", table), new("what", what) };
+        if (where is not null) fields.Add(new("where", where));
+        fields.Add(new("platform", "Bench"));
+        fields.Add(new("version", "2.1"));
+        fields.Add(new("language", "French"));
+        fields.Add(new("timezone", "01:00:00"));
+        using var request = new HttpRequestMessage(HttpMethod.Post, endpoint) { Content = new FormUrlEncodedContent(fields) };
+        request.Headers.Add(AnswerMarkers.SessionHeader, token);
+        var start = Stopwatch.GetTimestamp();
+        using var response = await http.SendAsync(request);
+        var body = await response.Content.ReadAsStringAsync();
+        LatenciesMs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        if (body.Contains(AnswerMarkers.Error)) Failures++;
+        return body;
+    }
+}
