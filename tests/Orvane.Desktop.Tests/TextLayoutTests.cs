@@ -40,3 +40,19 @@ public class TextLayoutTests
         Assert.Equal(new LaidOutLine("abc", 0, 20, 80, 30), right[0]);
     }
 }
+
+public class PerCharacterAlphaIndexTests
+{
+    [Fact]
+    public void Each_wrapped_line_continues_the_visible_character_count_and_skips_white_space()
+    {
+        string text = "ab cd  ef\tg";
+        var lines = TextLayout.BreakLines(text, 50, wrap: true, s => s.Length * 10);
+        Assert.Equal(["ab cd", "ef\tg"], lines.Select(l => l.Text));
+
+        var maps = lines.Select(l => TextLayout.VisibleIndexMap(l.Text, TextLayout.VisibleBefore(text, l.Start))).ToList();
+
+        Assert.Equal([0, 1, -1, 2, 3], maps[0]);
+        Assert.Equal([4, 5, -1, 6], maps[1]);
+    }
+}

@@ -52,3 +52,23 @@ public sealed class FigureTurner : Component
             LeftKnee.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.35f + 0.25f * swing);
     }
 }
+
+/// <summary>Types its label's text a character at a time, the newest one fading in, then starts again after a pause.</summary>
+public sealed class TypingEffect : Component
+{
+    public float CharactersPerSecond { get; set; } = 24;
+    public float PauseSeconds { get; set; } = 2.5f;
+
+    private float elapsed;
+
+    protected override void Update()
+    {
+        if (Owner.GetComponent<Label>() is not { } label) return;
+        int count = label.VisibleCharacterCount;
+        float typing = count / CharactersPerSecond;
+        elapsed = (elapsed + Clock.DeltaTime) % (typing + PauseSeconds);
+        float shown = MathF.Min(count, elapsed * CharactersPerSecond);
+        for (int i = 0; i < count; i++)
+            label.SetCharacterAlpha(i, Math.Clamp(shown - i, 0f, 1f));
+    }
+}

@@ -34,7 +34,7 @@ public static class WidgetGallery
         Text(textCard, "LabelAccents", "«Étirement du quadriceps », œ, €", 50, Ink, top: 40, height: 70, inset: 48);
         Text(textCard, "LabelBody",
             "Un texte plus long passe à la ligne tout seul : cœur, sœur, l’été, Œuvre — 12,50 €.", 38, Muted,
-            top: 125, height: 110, inset: 48);
+            top: 125, height: 110, inset: 48).AddComponent<TypingEffect>();
         var counter = Text(textCard, "LabelCounter", "Appuis : 0", 40, Ink, top: 250, height: 60, inset: 48);
         var button = Button(textCard, "ButtonPrimary", "Commencer", "commencer", top: 340, width: 620, height: 130);
 

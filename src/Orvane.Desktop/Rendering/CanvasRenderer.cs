@@ -259,20 +259,11 @@ public sealed partial class CanvasRenderer(FontSet fonts, Func<Letterbox> letter
                 font.Draw(line.Text, at, size, color);
                 continue;
             }
-            int firstVisible = CountVisible(text, line.SourceStart);
+            int firstVisible = TextLayout.VisibleBefore(text, line.SourceStart);
             int max = label.MaxVisibleCharacters;
             font.DrawFaded(line.Text, at, size, color,
                 i => max >= 0 && i >= max ? 0 : label.GetCharacterAlpha(i), firstVisible);
         }
-    }
-
-    /// <summary>Visible (non white-space) characters before a position: the index space of per-character alpha.</summary>
-    private static int CountVisible(string text, int end)
-    {
-        int n = 0;
-        for (int i = 0; i < end && i < text.Length; i++)
-            if (!char.IsWhiteSpace(text[i])) n++;
-        return n;
     }
 
     private static void DrawSlider(Slider slider, Rectangle rect, float alpha)

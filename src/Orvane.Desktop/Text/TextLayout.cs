@@ -134,4 +134,23 @@ public static class TextLayout
         }
         return placed;
     }
+
+    /// <summary>Visible (non white-space) characters before a position: the index space of per-character alpha.</summary>
+    public static int VisibleBefore(string text, int end)
+    {
+        int n = 0;
+        for (int i = 0; i < end && i < text.Length; i++)
+            if (!char.IsWhiteSpace(text[i])) n++;
+        return n;
+    }
+
+    /// <summary>For each character of a line, its visible index (counting from the line's first), or -1 for white space.</summary>
+    public static int[] VisibleIndexMap(string line, int firstVisible)
+    {
+        var map = new int[line.Length];
+        int next = firstVisible;
+        for (int i = 0; i < line.Length; i++)
+            map[i] = char.IsWhiteSpace(line[i]) ? -1 : next++;
+        return map;
+    }
 }

@@ -45,23 +45,28 @@ public sealed class UiFont : IDisposable
     public void Draw(string text, Vector2 position, float size, Color color) =>
         Raylib.DrawTextEx(Font, text, position, size, Spacing * size, color);
 
-    /// <summary>Draws one character at a time, each with its own opacity (fading or typed text).</summary>
+    /// <summary>
+    /// Draws one character at a time, each visible (non white-space) character with its own opacity (fading or
+    /// typed text). <paramref name="firstIndex"/> is the visible index of the line's first visible character.
+    /// </summary>
     public void DrawFaded(string text, Vector2 position, float size, Color color, Func<int, float> alphaAt, int firstIndex)
     {
         float x = position.X;
         float scale = size / Font.BaseSize;
-        int index = 0;
+        int[] visible = TextLayout.VisibleIndexMap(text, firstIndex);
         for (int i = 0; i < text.Length; i++)
         {
             int codepoint = CodepointAt(text, i, out int width);
-            float alpha = alphaAt(firstIndex + index);
-            if (alpha > 0 && codepoint != ' ')
-                Raylib.DrawTextCodepoint(Font, codepoint, new Vector2(x, position.Y), size, new Color(color.R, color.G, color.B, (byte)(color.A * Math.Clamp(alpha, 0, 1))));
+            if (visible[i] >= 0)
+            {
+                float alpha = Math.Clamp(alphaAt(visible[i]), 0, 1);
+                if (alpha > 0)
+                    Raylib.DrawTextCodepoint(Font, codepoint, new Vector2(x, position.Y), size, new Color(color.R, color.G, color.B, (byte)(color.A * alpha)));
+            }
             GlyphInfo glyph = Raylib.GetGlyphInfo(Font, codepoint);
             float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : Raylib.GetGlyphAtlasRec(Font, codepoint).Width;
             x += advance * scale + Spacing * size;
             i += width - 1;
-            index++;
         }
     }
 
