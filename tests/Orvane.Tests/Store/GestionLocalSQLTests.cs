@@ -131,6 +131,28 @@ public class GestionLocalSQLTests : IDisposable
     }
 
     [Fact]
+    public void A_refresh_works_when_started_and_only_then()
+    {
+        host.StartManager();
+        GestionLocalSQL.UserProgrammeDAO.Create(new USER_PROGRAMME { NumeroDeSequence = 6 });
+        Log.Reset();
+        var routine = GestionLocalSQL.RefreshProgramme();
+        Assert.Equal(0, GestionLocalSQL.NombreDeSequences);
+        Assert.Empty(Log.Recent);
+
+        // A screen starts it on its own object: the work is done when the start returns.
+        var screen = host.Engine!.Scene.CreateRoot("EcranSequences").AddComponent<ScreenStub>();
+        var handle = screen.StartRoutine(routine);
+        Assert.Equal(6, GestionLocalSQL.NombreDeSequences);
+        Assert.Equal(new[] { "RefreshProgramme" }, Log.Recent);
+        Assert.True(handle.IsRunning);
+        host.Engine.Step(2);
+        Assert.True(handle.IsDone);
+    }
+
+    sealed class ScreenStub : Orvane.Engine.Component { }
+
+    [Fact]
     public void Reset_empties_the_patient_tables_but_keeps_the_copies()
     {
         Prepare(() =>
