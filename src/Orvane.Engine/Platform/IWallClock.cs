@@ -33,5 +33,6 @@ public sealed class ScaledWallClock : IWallClock
 
     public double Scale { get; }
 
-    public DateTime Now => start.AddSeconds((elapsedSeconds() - origin) * Scale);
+    /// <summary>Rounded to the microsecond, so that whole simulated seconds read as whole seconds.</summary>
+    public DateTime Now => start.AddTicks(10 * (long)Math.Round((elapsedSeconds() - origin) * Scale * 1e6));
 }

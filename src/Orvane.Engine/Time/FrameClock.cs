@@ -35,13 +35,30 @@ public sealed class FrameClock : IClock
     {
         if (double.IsNaN(realSeconds) || realSeconds < 0) realSeconds = 0;
         FrameCount++;
-        RealTimeSinceStartup += realSeconds;
+        RealTimeSinceStartup = real.Add(realSeconds);
         double step = realSeconds;
         if (MaximumDeltaTime > 0 && step > MaximumDeltaTime) step = MaximumDeltaTime;
         UnscaledDeltaTime = (float)step;
-        UnscaledTime += step;
+        UnscaledTime = unscaled.Add(step);
         double scaled = step * timeScale;
         DeltaTime = (float)scaled;
-        TimeAsDouble += scaled;
+        TimeAsDouble = running.Add(scaled);
+    }
+
+    CompensatedSum real, unscaled, running;
+
+    /// <summary>Kahan summation: thousands of 1/60 s steps add up without drifting (one hour stays one hour).</summary>
+    struct CompensatedSum
+    {
+        double sum, carry;
+
+        public double Add(double x)
+        {
+            double y = x - carry;
+            double t = sum + y;
+            carry = (t - sum) - y;
+            sum = t;
+            return sum;
+        }
     }
 }
