@@ -75,7 +75,10 @@ public static class Migrations
 
     public static int LatestVersion => Steps.Length;
 
-    public static async Task ApplyAsync(Database db)
+    public static Task ApplyAsync(Database db) => ApplyAsync(db, Steps.Length);
+
+    /// <summary>Brings the schema up to the given version (older versions are left as they are).</summary>
+    public static async Task ApplyAsync(Database db, int upToVersion)
     {
         await using var c = await db.OpenAsync();
         await using var tx = await c.BeginTransactionAsync();
@@ -83,7 +86,7 @@ public static class Migrations
             await Sql.ExecAsync(c, tx, "SELECT pg_advisory_xact_lock(7206151)");
         await Sql.ExecAsync(c, tx, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)");
         var current = Convert.ToInt32(await Sql.ScalarAsync(c, tx, "SELECT COALESCE(MAX(version), 0) FROM schema_version") ?? 0);
-        for (int v = current + 1; v <= Steps.Length; v++)
+        for (int v = current + 1; v <= Math.Min(upToVersion, Steps.Length); v++)
         {
             foreach (var statement in Translate(Steps[v - 1], db.Dialect).Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
                 await Sql.ExecAsync(c, tx, statement);
