@@ -39,8 +39,9 @@ public class CopyTests
         var offset = template.AddChild(new SceneObject("T_Offset"));
         var list = template.AddChild(new SceneObject("Container"));
         template.AddComponent<TransformHolder>(t => { t.T_Offset = offset.Transform; t.RT_Container = list.Rect; });
-        var copy = SceneObject.Instantiate(template, host.Canvas);
-        var h = copy.GetComponent<TransformHolder>()!;
+        var h = SceneObject.Instantiate(template.GetComponent<TransformHolder>()!, host.Canvas);
+        var copy = h.Owner;
+        Assert.NotSame(template, copy);
         Assert.Same(copy.FindChild("T_Offset")!.Transform, h.T_Offset);
         Assert.Same(copy.FindChild("Container")!.Rect, h.RT_Container);
     }

@@ -361,6 +361,10 @@ public sealed class SceneObject
     /// </summary>
     public static SceneObject Instantiate(SceneObject template, SceneObject? parent = null) => SubtreeCopier.Copy(template, parent);
 
+    /// <summary>Copies the object of <paramref name="component"/> (see <see cref="Instantiate(SceneObject, SceneObject?)"/>) and returns the copy's counterpart component.</summary>
+    public static T Instantiate<T>(T component, SceneObject? parent = null) where T : Component =>
+        (T)SubtreeCopier.CopyAndFind(component, parent);
+
     /// <summary>Destroys the object and its subtree at once: hidden hooks, then destroyed hooks; its routines stop.</summary>
     public static void Destroy(SceneObject? obj) => Lifecycle.Destroy(obj);
 

@@ -22,7 +22,16 @@ public static class SubtreeCopier
 {
     static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
-    public static SceneObject Copy(SceneObject template, SceneObject? parent)
+    public static SceneObject Copy(SceneObject template, SceneObject? parent) => Copy(template, parent, null, out _);
+
+    internal static Component CopyAndFind(Component component, SceneObject? parent)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        Copy(component.Owner, parent, component, out var counterpart);
+        return counterpart!;
+    }
+
+    static SceneObject Copy(SceneObject template, SceneObject? parent, Component? find, out Component? found)
     {
         ArgumentNullException.ThrowIfNull(template);
         template.ThrowIfDestroyed();
@@ -32,6 +41,7 @@ public static class SubtreeCopier
             if (pair.Key is Component src) RemapFields(src, (Component)pair.Value, map);
         foreach (var pair in map)
             if (pair.Key is Component src) ((Component)pair.Value).OnCopied(src);
+        found = find != null && map.TryGetValue(find, out var f) ? (Component)f : null;
 
         if (parent != null) copy.SetParent(parent);
         else if (template.Scene != null) template.Scene.AddRoot(copy);
