@@ -9,9 +9,8 @@ namespace Orvane.Desktop.Gallery;
 /// </summary>
 public sealed class GalleryButton : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
-#pragma warning disable IDE1006 // the lower-case name is the one scripts find buttons by
+    // Lower case: the name the scenario runner reads on every button, the system's own included.
     public string action = "";
-#pragma warning restore IDE1006
 
     public Color NormalColor { get; set; } = Color.FromHex("#1F7A8C");
     public Color PressedColor { get; set; } = Color.FromHex("#175E6C");

@@ -36,7 +36,7 @@ public static class WidgetGallery
             "Un texte plus long passe à la ligne tout seul : cœur, sœur, l’été, Œuvre — 12,50 €.", 38, Muted,
             top: 125, height: 110, inset: 48).AddComponent<TypingEffect>();
         var counter = Text(textCard, "LabelCounter", "Appuis : 0", 40, Ink, top: 250, height: 60, inset: 48);
-        var button = Button(textCard, "ButtonPrimary", "Commencer", "commencer", top: 340, width: 620, height: 130);
+        Button(textCard, "ButtonPrimary", "Commencer", "commencer", top: 340, width: 620, height: 130);
 
         // Card 2: the value widgets.
         var valueCard = CardAt(root, "CardValues", top: 720, height: 470);
@@ -68,8 +68,8 @@ public static class WidgetGallery
         viewport.Root = world;
 
         // Bottom row: the panel and overlay switches.
-        var showPanel = Button(root, "ButtonPanel", "Panneau", "panneau", top: 1740, width: 480, height: 130, left: 40);
-        var showOverlay = Button(root, "ButtonOverlay", "Fenêtre", "fenetre", top: 1740, width: 480, height: 130, left: 560);
+        Button(root, "ButtonPanel", "Panneau", "panneau", top: 1740, width: 480, height: 130, left: 40);
+        Button(root, "ButtonOverlay", "Fenêtre", "fenetre", top: 1740, width: 480, height: 130, left: 560);
 
         var panel = BuildPanel(root);
         var overlay = BuildOverlay(root);
@@ -99,7 +99,6 @@ public static class WidgetGallery
         }
         foreach (var b in root.GetComponentsInChildren<GalleryButton>(includeInactive: true))
             b.Clicked = OnAction;
-        _ = button; _ = showPanel; _ = showOverlay;
 
         scene.AddRoot(root);
         // The field makes its placeholder label when it enters the scene.

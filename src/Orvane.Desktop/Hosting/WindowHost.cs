@@ -90,7 +90,10 @@ public sealed class WindowHost : IDisposable
             double real = now - last;
             last = now;
 
-            double simulated = real * timeScale;
+            // A stalled window (moved, suspended) does not make timers leap: the engine's longest step caps it
+            // before the time scale multiplies it into several shorter steps.
+            float longest = engine.Clock.MaximumDeltaTime;
+            double simulated = (longest > 0 ? Math.Min(real, longest) : real) * timeScale;
             int steps = Math.Max(1, (int)Math.Ceiling(simulated / MaxStep - 1e-9));
             if (script is null) ReadDeviceInput();
             for (int i = 0; i < steps && !QuitRequested && !SystemQuit(); i++)
