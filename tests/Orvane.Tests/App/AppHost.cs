@@ -66,10 +66,18 @@ public sealed class AppHost : IDisposable
     public void Toucher(string nom) => Host.TapObject(nom);
 
     /// <summary>Adds an account row to the data folder's database before the application starts.</summary>
-    public void CreerCompteLocal()
+    public void CreerCompteLocal(DateTime? debutProgramme = null, params (int JO, int Duree)[] lignes)
     {
         var service = new DataService("Orvane.db");
-        service.Connection.Insert(new USERS_DATA { IDOrvane = "abcdefghij", Nom = "Martin", Prenom = "Claire", OfflineMode = 1, LangageChoisi = "FR" });
+        service.Connection.Insert(new USERS_DATA
+        {
+            IDOrvane = "abcdefghij", Nom = "Martin", Prenom = "Claire", OfflineMode = 1, LangageChoisi = "FR",
+            DateDebutProgramme = debutProgramme ?? Maintenant.Date,
+        });
+        // Priorities are given in reverse order of insertion, so that ordering by them is seen.
+        var priorite = lignes.Length;
+        foreach (var (jo, duree) in lignes)
+            service.Connection.Insert(new USER_PROGRAMME { CodeExercice = "A-TSLAP", NumeroDeSequence = 1, JO = jo, Duree = duree, NombreIteration = 3, NombreSerie = 2, Priorite = priorite-- });
         service.Close();
     }
 
