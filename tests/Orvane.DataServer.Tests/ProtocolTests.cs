@@ -31,6 +31,29 @@ public abstract class ProtocolTests<TServer>(TServer server) : IClassFixture<TSe
     }
 
     [Fact]
+    public async Task The_practitioner_check_answers_his_row_with_a_session_and_refuses_anything_else()
+    {
+        var pro = Ids.Practitioner('C');
+        await server.AddPractitionerAsync(pro, "pw-pro");
+        var ok = await server.Client().PostAsync("connexionIDTavik", "app_health_pro", "IDTavik",
+            $"{{IDTavik={pro.ToUpperInvariant()}}},{{MotDePasseCrypte={ServerFixture.Key("pw-pro")}}}");
+        Assert.Equal(pro.ToLowerInvariant(), Assert.Single(ok.Rows)["IDTavik"]);
+        Assert.NotNull(ok.Token);
+
+        var patient = await server.CreatePatientAsync(Ids.Email(), "pw-pro");
+        foreach (var (id, key) in new[] { (pro, "pw-autre"), (patient, "pw-pro") })
+        {
+            var no = await server.Client().PostAsync("connexionIDTavik", "app_health_pro", "IDTavik",
+                $"{{IDTavik={id}}},{{MotDePasseCrypte={ServerFixture.Key(key)}}}");
+            Assert.Contains("Aucun résultat", no.Text);
+            Assert.Null(no.Token);
+        }
+        // A patient identifier is checked against the patients only.
+        Assert.Contains("Erreur", (await server.Client().PostAsync("connexionIDTavik", "app_users_data", "IDOrvane",
+            $"{{IDOrvane={patient}}},{{MotDePasseCrypte={ServerFixture.Key("pw-pro")}}}")).Text);
+    }
+
+    [Fact]
     public async Task Account_details_come_back_in_the_account_select_list_order_without_the_password()
     {
         var id = await server.CreatePatientAsync(Ids.Email(), "pw-details");
