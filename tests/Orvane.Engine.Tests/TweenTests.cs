@@ -94,4 +94,20 @@ public class TweenTests
         Assert.True(t.IsComplete);
         Assert.Equal(0f, o.Rect.AnchoredX);
     }
+
+    [Fact]
+    public void Veil_sprite_colour_tweens_to_half_transparent_black_and_back()
+    {
+        var host = TestKit.Host();
+        var veil = host.Scene.AddRoot(new SceneObject("GO_BlackVoile")).AddComponent<SpriteRenderer>(s => s.Color = new Color(0, 0, 0, 0));
+        var t = veil.TweenColor(new Color(0, 0, 0, 0.5f), 0.4f);
+        host.Step(2);
+        Assert.Equal(0.25f, veil.Color.A, 4);
+        host.Step(2);
+        Assert.True(t.IsComplete);
+        Assert.Equal(0.5f, veil.Color.A);
+        veil.TweenAlpha(0f, 0.2f);
+        host.Step(2);
+        Assert.Equal(0f, veil.Color.A);
+    }
 }

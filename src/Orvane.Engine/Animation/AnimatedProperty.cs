@@ -15,7 +15,7 @@ public enum AnimatedProperty
     SizeX, SizeY,
     /// <summary>Canvas scale (x and y together when <see cref="RectScale"/>).</summary>
     RectScaleX, RectScaleY, RectScale,
-    /// <summary>Colour channels of the object's first graphic, or of its mesh renderer.</summary>
+    /// <summary>Colour channels of the object's first coloured component (image, label, renderer, sprite, 3D text).</summary>
     ColorR, ColorG, ColorB, ColorA,
     /// <summary>Fill amount of the object's image.</summary>
     FillAmount,

@@ -512,8 +512,7 @@ public sealed class Animator : Component, IFrameAnimated
             AnimatedProperty.ColorB => new Color(c.R, c.G, v, c.A),
             _ => new Color(c.R, c.G, c.B, v),
         };
-        if (o.GetComponent<Graphic>() is Graphic g) g.Color = With(g.Color, p, v);
-        else if (o.GetComponent<MeshRenderer>() is MeshRenderer r) r.Color = With(r.Color, p, v);
+        if (o.GetComponent<IHasColor>() is IHasColor c) c.Color = With(c.Color, p, v);
     }
 
     /// <summary>Forgets the resolved targets and the layers' states (after the controller or the object tree changed).</summary>

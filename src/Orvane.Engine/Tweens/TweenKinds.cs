@@ -2,32 +2,26 @@ using System.Numerics;
 
 namespace Orvane.Engine;
 
-/// <summary>Colour of a graphic or a 3D renderer.</summary>
+/// <summary>Colour of anything drawn in a colour (<see cref="IHasColor"/>).</summary>
 public sealed class ColorTween : Tween
 {
-    readonly Graphic? graphic;
-    readonly MeshRenderer? renderer;
+    readonly Component component;
+    readonly IHasColor target;
     readonly Color from, to;
 
-    internal ColorTween(Graphic target, Color to, float duration) : base(duration)
+    internal ColorTween(Component component, Color to, float duration) : base(duration)
     {
-        graphic = target; from = target.Color; this.to = to;
+        this.component = component;
+        target = component as IHasColor ?? throw new ArgumentException($"{component.GetType().Name} has no colour.", nameof(component));
+        from = target.Color;
+        this.to = to;
     }
 
-    internal ColorTween(MeshRenderer target, Color to, float duration) : base(duration)
-    {
-        renderer = target; from = target.Color; this.to = to;
-    }
+    internal SceneObject? TargetObject => component.OwnerOrNull;
 
-    internal SceneObject? TargetObject => graphic?.OwnerOrNull ?? renderer?.OwnerOrNull;
+    protected override bool TargetAlive => !component.IsDestroyed;
 
-    protected override bool TargetAlive => !(graphic?.IsDestroyed ?? renderer!.IsDestroyed);
-
-    protected override void Apply(float p)
-    {
-        var c = p >= 1f ? to : p <= 0f ? from : Color.LerpUnclamped(from, to, p);
-        if (graphic != null) graphic.Color = c; else renderer!.Color = c;
-    }
+    protected override void Apply(float p) => target.Color = p >= 1f ? to : p <= 0f ? from : Color.LerpUnclamped(from, to, p);
 }
 
 /// <summary>Which transform of an object a scale or position tween moves.</summary>

@@ -28,8 +28,8 @@ public sealed class TweenRunner
         return tween;
     }
 
-    public ColorTween Color(Graphic target, Color to, float duration) => Add(new ColorTween(target, to, duration));
-    public ColorTween Color(MeshRenderer target, Color to, float duration) => Add(new ColorTween(target, to, duration));
+    /// <summary>Colour of a component that has one (<see cref="IHasColor"/>: images, labels, renderers, sprites).</summary>
+    public ColorTween Color<T>(T target, Color to, float duration) where T : Component, IHasColor => Add(new ColorTween(target, to, duration));
     public ScaleTween Scale(SceneObject target, Vector3 to, float duration, TweenSpace space = TweenSpace.Canvas) => Add(new ScaleTween(target, to, duration, space));
     public PositionTween Position(SceneObject target, Vector3 to, float duration, TweenSpace space = TweenSpace.Canvas) => Add(new PositionTween(target, to, duration, space));
     public FloatTween Float(float from, float to, float duration, Action<float> setter, Func<bool>? targetAlive = null) => Add(new FloatTween(from, to, duration, setter, targetAlive));
@@ -86,9 +86,11 @@ public static class TweenExtensions
     /// <summary>Scales the 3D object.</summary>
     public static ScaleTween TweenLocalScale(this SceneObject o, Vector3 to, float duration) => EngineOf(o).Tweens.Scale(o, to, duration, TweenSpace.Local3D);
 
-    public static ColorTween TweenColor(this Graphic g, Color to, float duration) => EngineOf(g.Owner).Tweens.Color(g, to, duration);
-    public static ColorTween TweenColor(this MeshRenderer r, Color to, float duration) => EngineOf(r.Owner).Tweens.Color(r, to, duration);
-    public static ColorTween TweenAlpha(this Graphic g, float alpha, float duration) => g.TweenColor(g.Color.WithAlpha(alpha), duration);
+    /// <summary>Colour of an image, label, viewport, mesh renderer, sprite or 3D text.</summary>
+    public static ColorTween TweenColor<T>(this T c, Color to, float duration) where T : Component, IHasColor => EngineOf(c.Owner).Tweens.Color(c, to, duration);
+
+    /// <summary>Only the alpha of the colour.</summary>
+    public static ColorTween TweenAlpha<T>(this T c, float alpha, float duration) where T : Component, IHasColor => c.TweenColor(c.Color.WithAlpha(alpha), duration);
 
     public static FloatTween TweenFillAmount(this UIImage image, float to, float duration) =>
         EngineOf(image.Owner).Tweens.Float(image.FillAmount, to, duration, v => image.FillAmount = v, () => !image.IsDestroyed);

@@ -1,7 +1,7 @@
 namespace Orvane.Engine;
 
 /// <summary>Base of what is drawn on the canvas: a tint colour and whether it takes pointer hits.</summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IHasColor
 {
     public Color Color { get; set; } = Color.White;
 

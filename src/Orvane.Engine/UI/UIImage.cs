@@ -13,6 +13,9 @@ public enum FillMethod
     Radial360,
 }
 
+/// <summary>Shape of the hole an image leaves around its cutout object.</summary>
+public enum CutoutShape { Rectangle, RoundedRectangle, Ellipse }
+
 /// <summary>A rectangle drawn with a colour, optionally a named sprite, rounded corners, a shadow and a fill fraction.</summary>
 public class UIImage : Graphic
 {
@@ -39,6 +42,13 @@ public class UIImage : Graphic
 
     /// <summary>Keep the sprite's proportions inside the rectangle.</summary>
     public bool PreserveAspect { get; set; }
+
+    /// <summary>
+    /// A hole in this image where <see cref="Cutout"/>'s rectangle lies (a veil that lights one area of the screen):
+    /// the image is drawn everywhere but inside that shape. Pointer hits are not affected (the veil still takes touches).
+    /// </summary>
+    public SceneObject? Cutout { get; set; }
+    public CutoutShape CutoutShape { get; set; } = CutoutShape.Rectangle;
 
     /// <summary>Optional material (texture offset for sprite sheets such as mouth pictures).</summary>
     public Material? Material { get; set; }

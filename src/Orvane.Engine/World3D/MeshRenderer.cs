@@ -16,7 +16,7 @@ public enum Primitive
 }
 
 /// <summary>Draws a lit primitive at its object's world pose (scale gives the size) with a material colour.</summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IHasColor
 {
     public Primitive Primitive { get; set; } = Primitive.Box;
 

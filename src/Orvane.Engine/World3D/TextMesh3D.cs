@@ -1,7 +1,7 @@
 namespace Orvane.Engine;
 
 /// <summary>Text placed in the 3D scene, in the object's local x-y plane facing +z; "&lt;br&gt;" is a line break.</summary>
-public sealed class TextMesh3D : Component
+public sealed class TextMesh3D : Component, IHasColor
 {
     string text = "";
 
