@@ -110,6 +110,10 @@ public class AnimatorTests
         a.Update(0.1f);
         a.Update(0.1f);
         Assert.Equal(new[] { "no argument" }, sink.Received);
+        a.Play("S");
+        a.Update(0f); // evaluated once in place, then run on
+        a.Update(0.1f);
+        Assert.Equal(new[] { "no argument", "no argument" }, sink.Received);
     }
 
     [Fact]

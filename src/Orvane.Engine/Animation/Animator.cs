@@ -208,8 +208,8 @@ public sealed class Animator : Component, IFrameAnimated
             var cur = l.Current;
             float prev = l.Time;
             float next = AdvanceTime(cur, prev, step);
-            if (collectEvents) Collect(cur, prev, next, l.IncludeStart, li);
-            if (next != prev) l.IncludeStart = false;
+            if (collectEvents) { Collect(cur, prev, next, l.IncludeStart, li); l.IncludeStart = false; }
+            else if (next != prev) l.IncludeStart = false;
             l.Time = next;
 
             if (l.Next != null)
@@ -217,8 +217,8 @@ public sealed class Animator : Component, IFrameAnimated
                 var target = l.Next;
                 float p2 = l.NextTime;
                 float n2 = AdvanceTime(target, p2, step);
-                if (collectEvents) Collect(target, p2, n2, l.NextIncludeStart, li);
-                if (n2 != p2) l.NextIncludeStart = false;
+                if (collectEvents) { Collect(target, p2, n2, l.NextIncludeStart, li); l.NextIncludeStart = false; }
+                else if (n2 != p2) l.NextIncludeStart = false;
                 l.NextTime = n2;
                 l.FadeElapsed += System.Math.Abs(step);
                 if (l.FadeElapsed + Tolerance >= l.FadeDuration)
