@@ -16,9 +16,11 @@ public class Findable : Component
     /// <summary>Registration already done.</summary>
     public bool awaked;
 
-    // Taken at registration when the object carries them.
-    public Component? animatorCached;
-    public Component? TMPUGUICached;
+    // Taken at registration when the object carries them (there is no legacy animation nor world-space text here).
+    public Component? animationCached;
+    public Animator? animatorCached;
+    public Component? TMPCached;
+    public Label? TMPUGUICached;
 
     public static Dictionary<string, Findable> F = null!;
     /// <summary>ID to the object's layout holder (the object itself here).</summary>

@@ -22,9 +22,6 @@ public class GestionSouris : Component
     /// <summary>Name of the 3D object under the pointer at the last press.</summary>
     public string etat = "";
 
-    /// <summary>Casts the press ray into the 3D world; set by the scene that owns a camera (none: no 3D hit).</summary>
-    public Func<Vector2, Ray?>? RayonDepuisPointeur;
-
     protected override void Awake()
     {
         if (instance != null && instance != this && !instance.IsDestroyed) SceneObject.Destroy(instance.GameObject);
@@ -51,8 +48,8 @@ public class GestionSouris : Component
         var position = input.PointerPosition;
         if (etatClic == 1)
         {
-            var rayon = RayonDepuisPointeur?.Invoke(position);
-            if (rayon is Ray r && Engine != null && Engine.Physics.Raycast(r, 20000f, out var hit))
+            var camera = Engine?.Pointer.MainCamera;
+            if (camera != null && Engine!.Physics.Raycast(camera.CanvasPointToRay(position), 20000f, out var hit))
                 etat = hit.Collider.Owner.Name;
             PrecedentMousePosition = position;
         }

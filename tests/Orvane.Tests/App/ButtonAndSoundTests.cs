@@ -146,6 +146,19 @@ public sealed class ButtonAndSoundTests : IDisposable
     }
 
     [Fact]
+    public void A_press_names_the_3D_object_under_the_pointer()
+    {
+        var souris = host.Scene.CreateRoot("GestionSouris").AddComponent<GestionSouris>();
+        var camera = host.Scene.CreateRoot("Camera").AddComponent<Camera3D>(c => c.IsMain = true);
+        var cible = host.Scene.CreateRoot("Plateforme");
+        cible.Transform.Position = camera.Position + camera.Forward * 5f;
+        cible.AddComponent<BoxCollider>();
+        host.Step();
+        host.Tap(new Vector2(540, 960));
+        Assert.Equal("Plateforme", souris.etat);
+    }
+
+    [Fact]
     public void The_vertex_fade_shows_the_characters_between_its_two_percentages()
     {
         var o = host.Canvas.AddChild(new SceneObject("Texte"));
