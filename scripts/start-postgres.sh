@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Starts Debian's PostgreSQL cluster on 127.0.0.1:5432 with a test role, and prints the connection string.
-# The data-server tests read it from ORVANE_TEST_POSTGRES; without it they run on SQLite only.
+# The data-server tests read it from ORVANE_TEST_POSTGRES; without it their PostgreSQL half fails and says so.
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
 "$here/ensure-packages.sh" postgresql >&2
