@@ -51,6 +51,18 @@ public class HeadlessScenarioTests
         run.Play("type TextInput Élodie", "key backspace", "type TextInput œ");
         var input = run.Host.Engine.Find("TextInput")!.GetComponent<TextInput>()!;
         Assert.Equal("Élodiœ", input.Text);
+        Assert.True(input.IsFocused);
+
+        // Escape is the back key. As on a phone, the first one closes the keyboard (the field ends its edit and
+        // keeps the key); the next one reaches the screens.
+        var seen = new List<Key>();
+        run.Host.Engine.Scene.Roots[0].AddComponent<KeyWatcher>().Seen = seen;
+        run.Play("key escape");
+        Assert.False(input.IsFocused);
+        Assert.Equal("Élodiœ", input.Text);
+        Assert.DoesNotContain(Key.Escape, seen);
+        run.Play("key escape");
+        Assert.Contains(Key.Escape, seen);
 
         // From the left end of the slider's track to its right end.
         var slider = run.Host.Engine.Find("Slider")!;
@@ -85,5 +97,12 @@ public class HeadlessScenarioTests
         var missing = Assert.Throws<ScenarioException>(() => run.Play("# none", "press nulle-part"));
         Assert.Equal(ScenarioException.ScriptErrorExit, missing.ExitCode);
         Assert.Contains("t.txt:2: no active object or button named \"nulle-part\"", missing.Message);
+    }
+
+    private sealed class KeyWatcher : Component
+    {
+        public List<Key>? Seen { get; set; }
+
+        protected override void Update() => Seen?.AddRange(Input.KeysPressed);
     }
 }
