@@ -17,6 +17,7 @@ public sealed partial class CanvasRenderer(FontSet fonts, Func<Letterbox> letter
     public const float MinimumFontSize = 32;
 
     private CanvasRect? activeClip;
+    private readonly LayoutCache layouts = new();
     private float itemScale = 1;
 
     /// <summary>Draws the engine's draw list: the same order its pointer hit testing walks backwards.</summary>
@@ -246,8 +247,7 @@ public sealed partial class CanvasRenderer(FontSet fonts, Func<Letterbox> letter
             VerticalAlignment.Bottom => VerticalAlign.Bottom,
             _ => VerticalAlign.Top,
         };
-        var lines = TextLayout.Layout(text, rect.Width, rect.Height, lineHeight, label.WordWrap, horizontal, vertical,
-            s => font.Measure(s, size));
+        var lines = layouts.Layout(text, font, size, rect.Width, rect.Height, lineHeight, label.WordWrap, horizontal, vertical);
         bool perCharacter = label.HasCharacterAlpha || label.MaxVisibleCharacters >= 0;
         // Half of the extra line height above the glyphs keeps the text optically centred in its line.
         float lead = (lineHeight - size) / 2;
