@@ -60,7 +60,7 @@ public class GestionPopUp : Component
 
     void Afficher(string texte)
     {
-        if (TMP_TextPopUp != null) TMP_TextPopUp.Text = texte ?? "";
+        if (TMP_TextPopUp != null) TMP_TextPopUp.Text = TypographieFrancaise.EspacesInsecables(texte ?? "");
         if (GO_PopUp != null)
         {
             GO_PopUp.SetActive(true);

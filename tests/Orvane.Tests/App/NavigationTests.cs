@@ -78,7 +78,7 @@ public class NavigationTests
         app.Ecrans.ChangerEcranAvecDemandeConfirmation(app.Objet("EcranLogin"));
         app.Host.Step(20);
         Assert.True(app.Actif("PopUp"));
-        Assert.Equal(GestionUI.DicoUI["Popup-GE-QuitterEcran"], app.Popup.TMP_TextPopUp!.Text);
+        Assert.Equal(TypographieFrancaise.EspacesInsecables(GestionUI.DicoUI["Popup-GE-QuitterEcran"]), app.Popup.TMP_TextPopUp!.Text);
 
         app.Toucher(reponse);
         app.AttendreCalme();
@@ -138,7 +138,7 @@ public class NavigationTests
         using var app = Lancer();
         app.Ecrans.TryToQuit();
         app.Host.Step(20);
-        Assert.Equal(GestionUI.DicoUI["Popup-GE-QuitterApplication"], app.Popup.TMP_TextPopUp!.Text);
+        Assert.Equal(TypographieFrancaise.EspacesInsecables(GestionUI.DicoUI["Popup-GE-QuitterApplication"]), app.Popup.TMP_TextPopUp!.Text);
         app.Toucher("NON");
         Assert.False(Orvane.App.Application.QuitRequested);
 
@@ -158,7 +158,7 @@ public class NavigationTests
 
         app.Ecrans.TryToQuit();
         app.Host.Step(20);
-        Assert.Equal("Sortir du mode démo ?", app.Popup.TMP_TextPopUp!.Text);
+        Assert.Equal("Sortir du mode démo\u00A0?", app.Popup.TMP_TextPopUp!.Text);
         app.Toucher("OUI");
         app.AttendreCalme();
 

@@ -79,3 +79,16 @@ public class Tools_MTests
         Assert.Equal("<Script-T-Decembre>", Tools_M.getStringOfMonth(11));
     }
 }
+
+[Collection(AppCollection.Name)]
+public class TypographieFrancaiseTests
+{
+    [Theory]
+    [InlineData("Quitter ?", "Quitter\u00A0?")]
+    [InlineData("Attention : lent !", "Attention\u00A0: lent\u00A0!")]
+    [InlineData("« Oui »", "«\u00A0Oui\u00A0»")]
+    [InlineData("Sans ponctuation", "Sans ponctuation")]
+    [InlineData("", "")]
+    public void Spaces_before_high_punctuation_do_not_break(string texte, string attendu)
+        => Assert.Equal(attendu, TypographieFrancaise.EspacesInsecables(texte));
+}
