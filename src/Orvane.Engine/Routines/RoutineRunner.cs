@@ -53,17 +53,23 @@ public sealed class RoutineRunner
     internal void RunPass()
     {
         inPass = true;
-        long frame = engine.Clock.FrameCount;
-        int count = routines.Count;
-        for (int i = 0; i < count; i++)
+        try
         {
-            var r = routines[i];
-            if (r.State != RoutineState.Running || r.LastSteppedFrame == frame || r.ResumeFrame > frame) continue;
-            if (r.Owner != null && r.Owner.Destroyed) { r.Stop(); continue; }
-            if (!Ready(r)) continue;
-            StepNow(r);
+            long frame = engine.Clock.FrameCount;
+            int count = routines.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var r = routines[i];
+                if (r.State != RoutineState.Running || r.LastSteppedFrame == frame || r.ResumeFrame > frame) continue;
+                if (r.Owner != null && r.Owner.Destroyed) { r.Stop(); continue; }
+                if (!Ready(r)) continue;
+                StepNow(r);
+            }
         }
-        inPass = false;
+        finally
+        {
+            inPass = false;
+        }
         if (hasEnded) Compact();
     }
 
