@@ -158,6 +158,24 @@ public sealed class ButtonAndSoundTests : IDisposable
         Assert.Equal("Plateforme", souris.etat);
     }
 
+    [Theory]
+    [InlineData(0.3f, 0.3f)]
+    [InlineData(1f, 1f)]
+    [InlineData(1.4f, 1f)]
+    public void A_list_item_fills_its_star_to_the_progression_within_a_frame(float progression, float attendu)
+    {
+        var o = host.Canvas.AddChild(new SceneObject("Exercice"));
+        var etoile = o.AddChild(new SceneObject("Etoile")).AddComponent<UIImage>(i => { i.FillMethod = FillMethod.Radial360; i.FillAmount = 0; });
+        var nom = o.AddChild(new SceneObject("Nom")).AddComponent<Label>();
+        var item = o.AddComponent<boutonExerciceDuJour>(b => { b.ImageProgressionStar = etoile; b.TMPnomExercice = nom; });
+        host.Step();
+        item.setProgression(progression);
+        item.setText("Extension du genou assis", "3 séries");
+        host.Step();
+        Assert.Equal(attendu, etoile.FillAmount, 3);
+        Assert.Equal("Extension du genou assis", nom.Text);
+    }
+
     [Fact]
     public void The_vertex_fade_shows_the_characters_between_its_two_percentages()
     {

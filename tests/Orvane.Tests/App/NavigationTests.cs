@@ -52,6 +52,7 @@ public class NavigationTests
         using var app = Lancer();
         app.Ecrans.ChangerEcran_VientDeDroite(app.Objet("EcranLogin"));
         app.AttendreCalme();
+        Assert.Contains(new Orvane.Engine.Platform.PlayedSound("slide", 0.3f, 0.05f), app.Appareil.Sound.Played);
 
         app.Ecrans.back();
         app.AttendreCalme();
