@@ -2,7 +2,8 @@ namespace Orvane.App;
 
 /// <summary>
 /// French typography for display: the space before "?", "!", ":", ";" and "»" (and after "«") becomes a
-/// no-break space, so a line never starts with the punctuation alone.
+/// no-break space, so a line never starts with the punctuation alone. Used for the popup's message, the one
+/// long text that wraps wherever its words fall.
 /// </summary>
 public static class TypographieFrancaise
 {

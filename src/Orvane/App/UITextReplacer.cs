@@ -25,7 +25,7 @@ public class UITextReplacer : Component
             Log.Write("Alerte texte : " + GameObject.Name + " a un UI text replacer sans avoir de TMP.");
             return;
         }
-        if (GestionUI.DicoUI.TryGetValue(cle_UI, out var texte)) tmp_reference.Text = TypographieFrancaise.EspacesInsecables(texte);
+        if (GestionUI.DicoUI.TryGetValue(cle_UI, out var texte)) tmp_reference.Text = texte;
         else Log.Write("Alerte texte : " + cle_UI + " n'existe pas dans la BDD");
     }
 }

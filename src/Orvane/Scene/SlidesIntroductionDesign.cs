@@ -54,12 +54,12 @@ public static class SlidesIntroductionDesign
         slide.Rect.Pivot = new Vector2(0, 0.5f);
         slide.Rect.SizeDelta = new Vector2(Canvas.ReferenceWidth, 0);
         slide.Rect.AnchoredPosition = new Vector2(i * Canvas.ReferenceWidth, 0);
-        var carte = UiKit.Bande(slide, "Carte", 360, 900);
+        var carte = UiKit.Bande(slide, "Carte", 360, 760);
         UiKit.Carte(carte);
-        var numero = UiKit.Place(carte, "Numero", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(200, 200));
+        var numero = UiKit.Place(carte, "Numero", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(200, 200));
         UiKit.Image(numero, Style.Primaire, 100);
         UiKit.Texte(UiKit.Plein(numero, "Chiffre"), 96, Color.White, style: FontStyle.Bold).Litteral((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var texte = UiKit.Texte(UiKit.Bande(carte, "Texte", 380, 420, 70), Style.TailleSousTitre, Style.Texte, v: VerticalAlignment.Top);
+        var texte = UiKit.Texte(UiKit.Bande(carte, "Texte", 380, 320, 70), Style.TailleSousTitre, Style.Texte, v: VerticalAlignment.Top);
         texte.LineSpacing = 0.3f;
         return texte;
     }
