@@ -69,4 +69,21 @@ public class ReminderScheduleFileTests
         Assert.Single(messages, m => m.Contains("unreadable time"));
         Assert.Single(file.Read().Reminders);
     }
+
+    [Fact]
+    public async Task Writers_at_the_same_time_lose_no_reminder()
+    {
+        using var folder = new TempFolder();
+        // As the running application and a timer-started delivery would: separate objects on one file.
+        var writers = Enumerable.Range(0, 4).Select(w => Task.Run(() =>
+        {
+            var file = new ReminderScheduleFile(folder.Path);
+            for (int i = 0; i < 25; i++)
+                file.Update(s => { s.Reminders.Add(At(1, $"{w}-{i}")); return true; });
+        })).ToArray();
+        await Task.WhenAll(writers);
+
+        var titles = new ReminderScheduleFile(folder.Path).Read().Reminders.Select(r => r.Title).ToHashSet();
+        Assert.Equal(100, titles.Count);
+    }
 }
