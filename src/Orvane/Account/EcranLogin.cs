@@ -1,5 +1,6 @@
 using Orvane.App;
 using Orvane.Engine;
+using Orvane.Programme;
 
 namespace Orvane.Account;
 
@@ -24,6 +25,9 @@ public class EcranLogin : EcranCommun
         instance = this;
         base.Awake();
     }
+
+    /// <summary>Each showing of the sign-in screen leaves demo mode (quitting the demo comes back here).</summary>
+    protected override void OnEnable() => GestionProgramme.DemoMode = false;
 
     // The sign-in panel handles its own action words.
     public override void Bouton_ClickedEvent(string action, EventArgs e) { }

@@ -165,6 +165,7 @@ public class NavigationTests
 
         Assert.False(Orvane.App.Application.QuitRequested);
         Assert.Equal("EcranLogin", app.Ecrans.ecranActuel!.Name);
+        Assert.False(GestionProgramme.DemoMode);
     }
 
     [Fact]
