@@ -86,6 +86,11 @@ public static class DesktopProgram
 
     private static int RunHeadless(HostOptions options, IReadOnlyList<ScenarioStep>? script)
     {
+        if (script is null)
+        {
+            Console.Error.WriteLine("Orvane: --headless needs a --script to play (there is no window to close).");
+            return UsageExit;
+        }
         if (options.TimeScale != 1)
             Console.Error.WriteLine("Orvane: --time-scale has no effect with --headless (frames are simulated, not waited for).");
         var host = new HeadlessHost(60);
@@ -93,17 +98,12 @@ public static class DesktopProgram
         Device.SoundPlayer = new SilentSoundPlayer();
         Device.UrlOpener = new LoggingUrlOpener();
         var reminders = ReminderService.For(Device.DataFolder!.Path, new LogNotifier(), null);
-        BuildFirstScene(host.Engine, options);
-        if (script is null)
-        {
-            Console.Error.WriteLine("Orvane: --headless needs a --script to play (there is no window to close).");
-            return UsageExit;
-        }
         string source = options.ScriptFile!;
         var target = new EngineScenarioTarget(host.Engine, path => $"shot {path} skipped: headless runs have no window to capture.");
         var runner = new ScenarioRunner(script, target, source);
         return Guard(() =>
         {
+            BuildFirstScene(host.Engine, options);
             while (!Orvane.App.Application.QuitRequested && runner.Tick())
             {
                 host.Step();
@@ -141,7 +141,6 @@ public static class DesktopProgram
             var reminders = ReminderService.For(Device.DataFolder!.Path, new NotifySendNotifier(waitForExit: false), window.Banner.Enqueue);
             window.EachFrame = reminders.Advance;
             window.SystemQuit = static () => Orvane.App.Application.QuitRequested;
-            BuildFirstScene(engine, options);
 
             ScenarioRunner? runner = null;
             if (script is not null)
@@ -155,13 +154,14 @@ public static class DesktopProgram
             }
             return Guard(() =>
             {
+                BuildFirstScene(engine, options);
                 window.Run(runner);
                 return 0;
             });
         }
     }
 
-    /// <summary>Turns a script failure into its exit status and message.</summary>
+    /// <summary>Turns a script failure into its exit status and message, and any other failure into status 1.</summary>
     private static int Guard(Func<int> run)
     {
         try
@@ -172,6 +172,11 @@ public static class DesktopProgram
         {
             Console.Error.WriteLine($"Orvane: {e.Message}");
             return e.ExitCode;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Orvane: the application failed: {e}");
+            return FailureExit;
         }
     }
 
