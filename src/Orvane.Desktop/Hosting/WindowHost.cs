@@ -76,6 +76,9 @@ public sealed class WindowHost : IDisposable
         }
         var host = new WindowHost(engine, timeScale, fonts);
         host.Audio.Open();
+        MouseButtonEvents.Install();
+        if (!MouseButtonEvents.Installed)
+            Console.Error.WriteLine("Orvane: mouse button events not hooked; a click shorter than a frame may be missed.");
         return host;
     }
 
@@ -143,12 +146,12 @@ public sealed class WindowHost : IDisposable
         Letterbox box = CurrentLetterbox;
         Vector2 mouse = Raylib.GetMousePosition();
         Vector2 topDown = box.ToCanvas(mouse);
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        // A press that starts in the letterbox bars is no touch (off-screen objects lie there); a drag that
-        // started on the canvas keeps going when it leaves it.
-        if (down && !pointerHeld && !box.InsideCanvas(mouse)) down = false;
-        pointerHeld = down;
-        engine.Input.SetPointer(CanvasRect.PointFromTopDown(topDown), down);
+        Vector2 canvasPoint = CanvasRect.PointFromTopDown(topDown);
+        bool inside = box.InsideCanvas(mouse);
+        // Button events in their order first, so a press and release within one frame still make a click.
+        while (MouseButtonEvents.TryTake(out bool pressed))
+            SetPointer(canvasPoint, pressed, inside);
+        SetPointer(canvasPoint, Raylib.IsMouseButtonDown(MouseButton.Left), inside);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) engine.Input.Scroll(wheel);
         for (int codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
@@ -156,6 +159,17 @@ public sealed class WindowHost : IDisposable
         foreach (var (from, to) in KeyMap)
             if (Raylib.IsKeyPressed(from) || (to != Key.Escape && Raylib.IsKeyPressedRepeat(from)))
                 engine.Input.PressKey(to);
+    }
+
+    /// <summary>
+    /// A press that starts in the letterbox bars is no touch (off-screen objects lie there); a drag that started
+    /// on the canvas keeps going when it leaves it.
+    /// </summary>
+    private void SetPointer(Vector2 canvasPoint, bool down, bool insideCanvas)
+    {
+        if (down && !pointerHeld && !insideCanvas) down = false;
+        pointerHeld = down;
+        engine.Input.SetPointer(canvasPoint, down);
     }
 
     /// <summary>Draws one frame; with a path, also writes it as a PNG before showing it.</summary>
