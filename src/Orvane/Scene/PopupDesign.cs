@@ -33,9 +33,13 @@ public static class PopupDesign
         Groupe(carte, "OptionOuiNon", ("NON", false, 360f), ("OUI", true, 360f));
         Groupe(carte, "OptionJaccepte", ("QUITTER", false, 360f), ("JACCEPTE", true, 360f));
         var timeout = Groupe(carte, "OptionTimeOut");
-        // The self-closing message shows a short line where the buttons would be.
-        var trait = UiKit.Place(timeout, "Trait", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 10));
-        UiKit.Image(trait, Style.PrimaireClair, 5);
+        // The self-closing message shows, where the buttons would be, a bar that empties until it closes.
+        var piste = UiKit.Place(timeout, "Piste", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 14));
+        UiKit.Image(piste, Style.PrimaireClair, 7);
+        var barre = UiKit.Plein(piste, "Barre");
+        var image = UiKit.Image(barre, Style.Primaire, 7);
+        image.FillMethod = FillMethod.Horizontal;
+        barre.AddComponent<BarreMinuteur>();
 
         gestion.GO_PopUp = panneau;
         gestion.TMP_TextPopUp = texte;

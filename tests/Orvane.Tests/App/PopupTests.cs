@@ -68,7 +68,10 @@ public class PopupTests
         using var app = Lancer();
         app.Popup.showPopup(PopupMode.MessageTimeout, "Patientez");
         var groupe = app.Objet("PopUp").GetComponent<Orvane.Engine.CanvasGroup>()!;
-        app.Host.StepSeconds(2.9);
+        var barre = app.Objet("Barre").GetComponent<Orvane.Engine.UIImage>()!;
+        app.Host.StepSeconds(1.5);
+        Assert.InRange(barre.FillAmount, 0.45f, 0.55f);
+        app.Host.StepSeconds(1.4);
         Assert.True(app.Actif("PopUp"));
         Assert.Equal(1f, groupe.Alpha, 3);
 
