@@ -38,6 +38,9 @@ public static unsafe class MouseButtonEvents
         Installed = true;
     }
 
+    /// <summary>Forgets the events not taken (a script drives the pointer; the real mouse is ignored).</summary>
+    public static void Discard() => pending.Clear();
+
     /// <summary>Left-button transitions since the last call, oldest first (true: pressed).</summary>
     public static bool TryTake(out bool pressed) => pending.TryDequeue(out pressed);
 

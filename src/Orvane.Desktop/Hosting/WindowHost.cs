@@ -99,6 +99,7 @@ public sealed class WindowHost : IDisposable
             double simulated = (longest > 0 ? Math.Min(real, longest) : real) * timeScale;
             int steps = Math.Max(1, (int)Math.Ceiling(simulated / MaxStep - 1e-9));
             if (script is null) ReadDeviceInput();
+            else MouseButtonEvents.Discard();
             for (int i = 0; i < steps && !QuitRequested && !SystemQuit(); i++)
             {
                 if (script is not null && !script.Tick())
