@@ -36,7 +36,7 @@ public static class PopupDesign
         // The self-closing message shows, where the buttons would be, a bar that empties until it closes.
         var piste = UiKit.Place(timeout, "Piste", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 14));
         UiKit.Image(piste, Style.PrimaireClair, 7);
-        var barre = UiKit.Plein(piste, "Barre");
+        var barre = UiKit.Plein(piste, "BarreMinuteur");
         var image = UiKit.Image(barre, Style.Primaire, 7);
         image.FillMethod = FillMethod.Horizontal;
         barre.AddComponent<BarreMinuteur>();

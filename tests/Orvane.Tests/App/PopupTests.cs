@@ -68,7 +68,7 @@ public class PopupTests
         using var app = Lancer();
         app.Popup.showPopup(PopupMode.MessageTimeout, "Patientez");
         var groupe = app.Objet("PopUp").GetComponent<Orvane.Engine.CanvasGroup>()!;
-        var barre = app.Objet("Barre").GetComponent<Orvane.Engine.UIImage>()!;
+        var barre = app.Objet("BarreMinuteur").GetComponent<Orvane.Engine.UIImage>()!;
         app.Host.StepSeconds(1.5);
         Assert.InRange(barre.FillAmount, 0.45f, 0.55f);
         app.Host.StepSeconds(1.4);
