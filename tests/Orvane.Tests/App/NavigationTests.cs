@@ -104,6 +104,7 @@ public class NavigationTests
         app.Host.StepUntil(() => app.Actif("GoBouton"), 120);
         Assert.Equal("next_2", bouton.action);
         Assert.Equal(-2160f, app.Objet("Pages").Rect.AnchoredX, 1);
+        Assert.Equal(GestionUI.DicoUI["Script-EF-Commencer"], app.Objet("GoBouton").Find("Legende")!.GetComponent<Orvane.Engine.Label>()!.Text);
         Assert.Equal("EcranFirst", app.Ecrans.ecranActuel!.Name);
 
         app.Toucher("GoBouton");
