@@ -177,6 +177,53 @@ public sealed class ButtonAndSoundTests : IDisposable
     }
 
     [Fact]
+    public void A_3D_button_sends_its_action_when_tapped()
+    {
+        var camera = host.Scene.CreateRoot("Camera").AddComponent<Camera3D>(c => c.IsMain = true);
+        var plateforme = host.Scene.CreateRoot("Plateforme3");
+        plateforme.Transform.Position = camera.Position + camera.Forward * 5f;
+        plateforme.AddComponent<BoxCollider>();
+        plateforme.AddComponent<bouton>(b => b.action = "PROG3");
+        host.Step(30);
+        host.TapObject("Plateforme3", framesHeld: 6);
+        Assert.Equal(new[] { "PROG3" }, actions);
+    }
+
+    [Fact]
+    public void Colour_copies_follow_their_source()
+    {
+        var source = host.Canvas.AddChild(new SceneObject("Source")).AddComponent<UIImage>(i => i.Color = Color.Red);
+        var copie = host.Canvas.AddChild(new SceneObject("Copie"));
+        var image = copie.AddComponent<UIImage>();
+        copie.AddComponent<CopyOtherSpriteColor>(c => c.SpriteRendererACopier = source);
+
+        var parent = host.Canvas.AddChild(new SceneObject("Parent"));
+        var modele = parent.AddChild(new SceneObject("Modele")).AddComponent<MeshRenderer>();
+        var dessin = parent.AddChild(new SceneObject("Dessin")).AddComponent<UIImage>();
+        parent.AddComponent<SetVertexColorChild>(c => c.colorchild = Color.Green);
+        host.Step();
+
+        Assert.Equal(Color.Red, image.Color);
+        Assert.Equal(Color.Green, modele.Color);
+        Assert.Equal(Color.Green, dessin.Color);
+    }
+
+    [Fact]
+    public void A_state_with_the_deactivate_behaviour_switches_its_object_off()
+    {
+        var controleur = new AnimatorController("Test");
+        controleur.AddState("Visible", new AnimationClip("Visible", 1f));
+        controleur.AddState("Fin", new AnimationClip("Fin", 1f)).AddBehaviour(new Animator_DeactivateSelf());
+        var o = host.Canvas.AddChild(new SceneObject("Anime"));
+        var animator = o.AddComponent<Animator>(a => a.Controller = controleur);
+        host.Step();
+        Assert.True(o.ActiveSelf);
+        animator.Play("Fin");
+        host.Step();
+        Assert.False(o.ActiveSelf);
+    }
+
+    [Fact]
     public void The_vertex_fade_shows_the_characters_between_its_two_percentages()
     {
         var o = host.Canvas.AddChild(new SceneObject("Texte"));
