@@ -54,18 +54,67 @@ public class ProgramExitTests
         Assert.Equal(["Avez-vous fait vos exercices du jour ? 1"], left.Reminders.Select(r => r.Title));
     }
 
+    /// <summary>
+    /// A stand-in for notify-send (no notification daemon exists in a test run) that writes each argument it
+    /// receives on a line of a log file, so what the program hands over is seen exactly.
+    /// </summary>
+    private static string FakeNotifySend(TempFolder folder, int exitCode)
+    {
+        string bin = folder.File("bin");
+        Directory.CreateDirectory(bin);
+        string script = Path.Combine(bin, "notify-send");
+        File.WriteAllText(script, $"#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\" >> \"{folder.File("notify.log")}\"; done\nexit {exitCode}\n");
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return bin;
+    }
+
+    private static void ScheduleThreeDays(string data, string firstTitle)
+    {
+        var notifications = new DesktopLocalNotifications(new ReminderScheduleFile(data), () => new DateTime(2026, 3, 1));
+        notifications.Schedule("Orvane", firstTitle, "texte", "icon_0", new DateTime(2026, 3, 10, 17, 0, 0));
+        for (int day = 1; day < 3; day++)
+            notifications.Schedule("Orvane", $"Rappel {day}", "texte", "icon_0", new DateTime(2026, 3, 10 + day, 17, 0, 0));
+    }
+
     [Fact]
-    public void Deliver_reminders_shows_those_that_fell_due_while_closed()
+    public void Deliver_reminders_shows_those_that_fell_due_while_closed_as_plain_arguments()
     {
         using var folder = new TempFolder();
-        var notifications = new DesktopLocalNotifications(new ReminderScheduleFile(folder.Path), () => new DateTime(2026, 3, 1));
-        for (int day = 0; day < 3; day++)
-            notifications.Schedule("Orvane", $"Rappel {day}", "texte", "icon_0", new DateTime(2026, 3, 10 + day, 17, 0, 0));
+        string data = folder.File("data");
+        // A title that a shell would run or an option parser would take: it must arrive as one plain argument.
+        string title = "-u critical $(touch " + folder.File("ran") + ") « Rappel 0 »";
+        ScheduleThreeDays(data, title);
+        string bin = FakeNotifySend(folder, exitCode: 0);
 
-        var result = DesktopProcess.Run(["--deliver-reminders", "--data-dir", folder.Path, "--now", "2026-03-11 18:30:00"]);
+        var result = DesktopProcess.Run(["--deliver-reminders", "--data-dir", data, "--now", "2026-03-11 18:30:00"],
+            new Dictionary<string, string?> { ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH") });
 
-        Assert.Equal(0, result.ExitCode);
+        Assert.True(result.ExitCode == 0, result.Output + result.Error);
         Assert.Contains("2 reminder(s) shown", result.Output);
-        Assert.Equal(["Rappel 2"], new ReminderScheduleFile(folder.Path).Read().Reminders.Select(r => r.Title));
+        string[] handed = File.ReadAllLines(folder.File("notify.log"));
+        Assert.Equal(["--app-name=Orvane", "--urgency=normal", "--", title, "texte",
+                      "--app-name=Orvane", "--urgency=normal", "--", "Rappel 1", "texte"], handed);
+        Assert.False(File.Exists(folder.File("ran")));
+        Assert.Equal(["Rappel 2"], new ReminderScheduleFile(data).Read().Reminders.Select(r => r.Title));
+    }
+
+    [Theory]
+    [InlineData(true)]   // notify-send present but failing, as under cron without a session bus
+    [InlineData(false)]  // notify-send not installed
+    public void Reminders_that_cannot_reach_the_desktop_stay_for_the_next_start(bool present)
+    {
+        using var folder = new TempFolder();
+        string data = folder.File("data");
+        ScheduleThreeDays(data, "Rappel 0");
+        string path = present ? FakeNotifySend(folder, exitCode: 1) : folder.File("empty-bin");
+        Directory.CreateDirectory(path);
+
+        var result = DesktopProcess.Run(["--deliver-reminders", "--data-dir", data, "--now", "2026-03-11 18:30:00"],
+            new Dictionary<string, string?> { ["PATH"] = path + ":/usr/bin/dotnet-not-here" });
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("2 reminder(s) could not reach the desktop", result.Error);
+        Assert.Equal(["Rappel 0", "Rappel 1", "Rappel 2"], new ReminderScheduleFile(data).Read().Reminders.Select(r => r.Title));
     }
 }

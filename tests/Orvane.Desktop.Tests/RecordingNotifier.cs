@@ -7,5 +7,12 @@ public sealed class RecordingNotifier : IDesktopNotifier
 {
     public List<(string Title, string Text, string Icon)> Shown { get; } = [];
 
-    public void Show(string title, string text, string icon) => Shown.Add((title, text, icon));
+    /// <summary>What the desktop answers: false as when no notification daemon is reachable.</summary>
+    public bool Reaches { get; set; } = true;
+
+    public bool Show(string title, string text, string icon)
+    {
+        Shown.Add((title, text, icon));
+        return Reaches;
+    }
 }

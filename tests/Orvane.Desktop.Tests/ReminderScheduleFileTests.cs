@@ -86,4 +86,24 @@ public class ReminderScheduleFileTests
         var titles = new ReminderScheduleFile(folder.Path).Read().Reminders.Select(r => r.Title).ToHashSet();
         Assert.Equal(100, titles.Count);
     }
+
+    [Fact]
+    public void Without_a_window_a_reminder_the_desktop_did_not_take_is_kept()
+    {
+        using var folder = new TempFolder();
+        new ReminderScheduleFile(folder.Path).Update(s => { s.Reminders.AddRange([At(0, "aujourd'hui"), At(1, "demain")]); return true; });
+        var unreachable = new RecordingNotifier { Reaches = false };
+
+        var result = new ReminderDelivery(new ReminderScheduleFile(folder.Path), unreachable).DeliverDue(Day.AddHours(18));
+
+        Assert.Empty(result.Shown);
+        Assert.Equal(["aujourd'hui"], result.Kept.Select(r => r.Title));
+        Assert.Equal(["aujourd'hui", "demain"], new ReminderScheduleFile(folder.Path).Read().Reminders.Select(r => r.Title));
+
+        // With the window open the banner shows it, so it is not kept.
+        var banner = new List<string>();
+        var windowed = new ReminderDelivery(new ReminderScheduleFile(folder.Path), unreachable, r => banner.Add(r.Title)).DeliverDue(Day.AddHours(18));
+        Assert.Equal(["aujourd'hui"], windowed.Shown.Select(r => r.Title));
+        Assert.Equal(["demain"], new ReminderScheduleFile(folder.Path).Read().Reminders.Select(r => r.Title));
+    }
 }

@@ -180,13 +180,22 @@ public static class DesktopProgram
         }
     }
 
-    /// <summary>Shows every reminder that fell due while the application was closed, then removes them.</summary>
+    /// <summary>
+    /// Shows every reminder that fell due while the application was closed, then removes them. Status 1 when some
+    /// could not reach the desktop (they stay in the schedule for the next start or run).
+    /// </summary>
     private static int DeliverReminders(HostOptions options, string dataFolder)
     {
         var notifier = new NotifySendNotifier(waitForExit: true);
         var delivery = new ReminderDelivery(new ReminderScheduleFile(dataFolder), notifier);
-        var shown = delivery.DeliverDue(options.Now ?? DateTime.Now);
-        Console.WriteLine(shown.Count == 0 ? "Orvane: no reminder is due." : $"Orvane: {shown.Count} reminder(s) shown.");
-        return 0;
+        DeliveryResult result = delivery.DeliverDue(options.Now ?? DateTime.Now);
+        if (result.Shown.Count == 0 && result.Kept.Count == 0)
+            Console.WriteLine("Orvane: no reminder is due.");
+        if (result.Shown.Count > 0)
+            Console.WriteLine($"Orvane: {result.Shown.Count} reminder(s) shown.");
+        if (result.Kept.Count == 0)
+            return 0;
+        Console.Error.WriteLine($"Orvane: {result.Kept.Count} reminder(s) could not reach the desktop and are kept for the next start.");
+        return FailureExit;
     }
 }

@@ -5,14 +5,15 @@ namespace Orvane.Desktop.Platform;
 /// <summary>Shows a message to the person at the desktop, outside the window.</summary>
 public interface IDesktopNotifier
 {
-    void Show(string title, string text, string icon);
+    /// <summary>False when the message could not be handed to the desktop (so the caller can keep it for later).</summary>
+    bool Show(string title, string text, string icon);
 }
 
 /// <summary>
-/// Desktop notifications through notify-send when it is installed; otherwise the message goes to the console,
-/// so a reminder is never lost silently. Arguments are passed as a list, never through a shell.
-/// Inside the running window the call does not wait for notify-send, so drawing never stalls;
-/// the timer-started delivery waits, so the process does not end before the message is handed over.
+/// Desktop notifications through notify-send when it is installed; the message also goes to the console.
+/// Arguments are passed as a list, never through a shell. Inside the running window the call does not wait
+/// for notify-send, so drawing never stalls (the window's banner shows the reminder anyway); the timer-started
+/// delivery waits, to know whether the message reached the desktop.
 /// </summary>
 public sealed class NotifySendNotifier(bool waitForExit, Action<string>? log = null) : IDesktopNotifier
 {
@@ -21,11 +22,14 @@ public sealed class NotifySendNotifier(bool waitForExit, Action<string>? log = n
 
     public bool Present => notifySend is not null;
 
-    public void Show(string title, string text, string icon)
+    public bool Show(string title, string text, string icon)
     {
         log($"Orvane reminder: {title} — {text}");
         if (notifySend is null)
-            return;
+        {
+            log("Orvane: notify-send is not installed (Debian package libnotify-bin); the reminder was not shown on the desktop.");
+            return false;
+        }
         var start = new ProcessStartInfo(notifySend)
         {
             UseShellExecute = false,
@@ -42,27 +46,35 @@ public sealed class NotifySendNotifier(bool waitForExit, Action<string>? log = n
         {
             Process? process = Process.Start(start);
             if (process is null)
-                return;
+                return false;
             if (waitForExit)
-                Report(process);
-            else
-                _ = Task.Run(() => Report(process));
+                return Report(process);
+            _ = Task.Run(() => Report(process));
+            return true;
         }
         catch (System.ComponentModel.Win32Exception e)
         {
             log($"Orvane: notify-send could not be started: {e.Message}");
+            return false;
         }
     }
 
-    private void Report(Process process)
+    private bool Report(Process process)
     {
         using (process)
         {
             string error = process.StandardError.ReadToEnd();
             if (!process.WaitForExit(10_000))
+            {
                 log("Orvane: notify-send did not answer within 10 s.");
-            else if (process.ExitCode != 0)
+                return false;
+            }
+            if (process.ExitCode != 0)
+            {
                 log($"Orvane: notify-send failed: {error.Trim()}");
+                return false;
+            }
+            return true;
         }
     }
 }

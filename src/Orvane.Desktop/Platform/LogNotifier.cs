@@ -5,5 +5,9 @@ public sealed class LogNotifier(Action<string>? log = null) : IDesktopNotifier
 {
     private readonly Action<string> log = log ?? Console.WriteLine;
 
-    public void Show(string title, string text, string icon) => log($"Orvane reminder: {title} — {text}");
+    public bool Show(string title, string text, string icon)
+    {
+        log($"Orvane reminder: {title} — {text}");
+        return true;
+    }
 }
