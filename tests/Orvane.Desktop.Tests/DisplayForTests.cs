@@ -29,25 +29,22 @@ public sealed class DisplayForTests : IDisposable
                       "or install xvfb so that they can start one themselves.";
             return;
         }
-        for (int n = 93; n < 140 && Display is null; n++)
+        // Xvfb chooses a free display itself and writes its number on standard output.
+        var start = new ProcessStartInfo(server) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        var process = Process.Start(start)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        Task<string?> line = process.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result, out int number))
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var start = new ProcessStartInfo(server) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (string a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
-            var process = Process.Start(start)!;
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginErrorReadLine();
-            process.BeginOutputReadLine();
-            for (int wait = 0; wait < 100 && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"); wait++)
-                Thread.Sleep(50);
-            if (process.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                if (!process.HasExited) process.Kill();
-                process.Dispose();
-                continue;
-            }
             xvfb = process;
-            Display = $":{n}";
+            Display = $":{number}";
+        }
+        else
+        {
+            if (!process.HasExited) process.Kill();
+            process.Dispose();
         }
         if (Display is null)
             Problem = "Xvfb is installed but could not be started for the window tests.";

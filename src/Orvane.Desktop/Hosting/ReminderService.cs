@@ -23,7 +23,7 @@ public sealed class ReminderService(ReminderDelivery delivery, Action<string>? l
         {
             delivery.DeliverDue(Device.Now);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A busy or unreadable folder must not stop the application; the reminder stays for the next look.
             log($"Orvane: reminders could not be checked: {e.Message}");
