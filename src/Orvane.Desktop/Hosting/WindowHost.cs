@@ -20,7 +20,7 @@ public sealed class WindowHost : IDisposable
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
-    /// <summary>Longest engine step when time is scaled up; a faster clock is split into several steps.</summary>
+    /// <summary>Longest engine step when time is scaled up.</summary>
     private const double MaxStep = 1.0 / 30;
 
     private readonly Orvane.Engine.Engine engine;
@@ -97,7 +97,9 @@ public sealed class WindowHost : IDisposable
             // before the time scale multiplies it into several shorter steps.
             float longest = engine.Clock.MaximumDeltaTime;
             double simulated = (longest > 0 ? Math.Min(real, longest) : real) * timeScale;
-            int steps = Math.Max(1, (int)Math.Ceiling(simulated / MaxStep - 1e-9));
+            // At natural speed one drawn frame is one engine frame, whatever its length; a faster clock is cut
+            // into steps of at most MaxStep so that timers and animations keep their resolution.
+            int steps = timeScale > 1 ? Math.Max(1, (int)Math.Ceiling(simulated / MaxStep - 1e-9)) : 1;
             if (script is null) ReadDeviceInput();
             else MouseButtonEvents.Discard();
             for (int i = 0; i < steps && !QuitRequested && !SystemQuit(); i++)
