@@ -6,19 +6,21 @@ namespace Orvane.Desktop.Tests;
 public class DisplayAndFontTests
 {
     [Theory]
-    [InlineData(null, null, false)]
-    [InlineData("", "  ", false)]
-    [InlineData(":99", null, true)]
-    [InlineData(null, "wayland-0", true)]
-    public void A_window_is_only_asked_for_when_a_display_is_announced(string? display, string? wayland, bool available)
+    [InlineData(null, null, "No display available")]
+    [InlineData("", "  ", "No display available")]
+    [InlineData(":99", null, null)]
+    [InlineData(":0", "wayland-0", null)]                 // Wayland with XWayland
+    [InlineData(null, "wayland-0", "has no XWayland")]    // the window library speaks X11 only
+    public void A_window_is_only_asked_for_when_an_x11_display_is_announced(string? display, string? wayland, string? problem)
     {
-        string? problem = DisplayCheck.ProblemWith(name => name switch
+        string? actual = DisplayCheck.ProblemWith(name => name switch
         {
             "DISPLAY" => display,
             "WAYLAND_DISPLAY" => wayland,
             _ => null,
         });
-        Assert.Equal(available, problem is null);
+        if (problem is null) Assert.Null(actual);
+        else Assert.Contains(problem, actual);
     }
 
     [Fact]

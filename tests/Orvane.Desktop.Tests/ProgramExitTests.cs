@@ -23,15 +23,18 @@ public class ProgramExitTests
         Assert.False(File.Exists(folder.File("out.png")));
     }
 
-    [Fact]
-    public void Without_a_display_the_window_is_refused_with_a_message()
+    [Theory]
+    [InlineData(null, null, "No display available")]
+    [InlineData(null, "wayland-7", "has no XWayland")]
+    [InlineData(":1234", null, "The X display \":1234\" cannot be reached")] // a stale DISPLAY: no server there
+    public void Without_a_usable_display_the_window_is_refused_with_a_message(string? display, string? wayland, string message)
     {
         using var folder = new TempFolder();
         var result = DesktopProcess.Run(["--gallery", "--data-dir", folder.Path],
-            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
 
         Assert.Equal(69, result.ExitCode);
-        Assert.Contains("No display available", result.Error);
+        Assert.Contains(message, result.Error);
     }
 
     [Fact]

@@ -115,7 +115,7 @@ public static class DesktopProgram
 
     private static int RunWindow(HostOptions options, IReadOnlyList<ScenarioStep>? script)
     {
-        if (DisplayCheck.Problem() is { } problem)
+        if ((DisplayCheck.Problem() ?? X11Probe.Problem()) is { } problem)
         {
             Console.Error.WriteLine($"Orvane: {problem}");
             return NoDisplayExit;
@@ -133,6 +133,11 @@ public static class DesktopProgram
         {
             Console.Error.WriteLine($"Orvane: {e.Message}");
             return StartFailureExit;
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"Orvane: {e.Message}");
+            return NoDisplayExit;
         }
         using (window)
         {

@@ -62,6 +62,9 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Orvane");
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException(
+                "The window could not be opened on this display (raylib's window system is X11: a Wayland session needs XWayland).");
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not "close the window"
         FontSet fonts;
@@ -217,3 +220,6 @@ public sealed class WindowHost : IDisposable
         Raylib.CloseWindow();
     }
 }
+
+/// <summary>The window system refused the window although a display was announced.</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);
