@@ -23,7 +23,7 @@ public sealed unsafe class RaylibAudio : IDisposable
         deviceOpened = Available;
         if (!Available)
         {
-            Console.WriteLine("Orvane: no audio device; sounds are muted.");
+            Console.Error.WriteLine("Orvane: no audio device; sounds are muted.");
             return;
         }
         foreach (string name in SoundSynth.ClipNames)
