@@ -50,3 +50,18 @@ public class HostOptionsTests
         Assert.Equal(expected, dir);
     }
 }
+
+public class HostOptionsStoreResetTests
+{
+    [Fact]
+    public void Store_reset_options_pass_through_to_the_store_settings()
+    {
+        var o = HostOptions.Parse(["--reset-store=UserRdv,UserStats", "--headless"]);
+
+        Assert.True(o.Headless);
+        var reset = Orvane.Store.StoreResetOptions.Load(o.StoreResetArguments, null);
+        Assert.True(reset.B_reset_UserRdv);
+        Assert.True(reset.B_reset_UserStats);
+        Assert.False(reset.B_reset_AllUserData);
+    }
+}

@@ -68,6 +68,16 @@ public static class DesktopProgram
             }
         }
 
+        try
+        {
+            Orvane.Store.StoreResetOptions.Current = Orvane.Store.StoreResetOptions.Load(options.StoreResetArguments, dataFolder.Path);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Orvane: {e.Message}");
+            return UsageExit;
+        }
+
         Device.DataFolder = dataFolder;
         Device.PackageFiles = PackageFolder.NextToExecutable();
         Device.DeviceInfo = new DesktopDeviceInfo();

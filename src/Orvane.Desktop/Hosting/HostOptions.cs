@@ -16,6 +16,9 @@ public sealed record HostOptions
     public bool DeliverReminders { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>The store's development reset options as typed (<c>--reset-store=A,B</c>); off unless given.</summary>
+    public IReadOnlyList<string> StoreResetArguments { get; init; } = [];
+
     public const string Usage = """
         Usage: Orvane.Desktop [options]
           --gallery               show the widget gallery instead of the application
@@ -25,6 +28,8 @@ public sealed record HostOptions
           --time-scale X          run time X times faster (X > 0)
           --headless              no window: 60 fixed steps per simulated second
           --deliver-reminders     show the reminders that fell due while Orvane was closed, then exit
+          --reset-store=A,B       development only: empty these local tables at start-up
+                                  (AllUserData, UserData, Synchronisation, UserProgramme, UserProgression, UserStats, UserRdv)
           --help                  this text
         """;
 
@@ -40,6 +45,11 @@ public sealed record HostOptions
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new UsageException($"{arg} needs a value.");
                 return args[++i];
+            }
+            if (arg.StartsWith(Orvane.Store.StoreResetOptions.CommandLineOption, StringComparison.Ordinal))
+            {
+                options = options with { StoreResetArguments = [.. options.StoreResetArguments, arg] };
+                continue;
             }
             options = arg switch
             {

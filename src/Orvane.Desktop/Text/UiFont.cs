@@ -40,10 +40,17 @@ public sealed class UiFont : IDisposable
     }
 
     public float Measure(string text, float size) =>
-        text.Length == 0 ? 0 : Raylib.MeasureTextEx(Font, text, size, Spacing * size).X;
+        text.Length == 0 ? 0 : Raylib.MeasureTextEx(Font, WithDrawableSpaces(text), size, Spacing * size).X;
 
     public void Draw(string text, Vector2 position, float size, Color color) =>
-        Raylib.DrawTextEx(Font, text, position, size, Spacing * size, color);
+        Raylib.DrawTextEx(Font, WithDrawableSpaces(text), position, size, Spacing * size, color);
+
+    /// <summary>
+    /// The atlas gives the no-break spaces of French punctuation (« x », "quitter ?") no advance, so they are drawn
+    /// as ordinary spaces; line breaking has already happened and still keeps them unbreakable.
+    /// </summary>
+    public static string WithDrawableSpaces(string text) =>
+        text.AsSpan().IndexOfAny('\u00A0', '\u202F') < 0 ? text : text.Replace('\u00A0', ' ').Replace('\u202F', ' ');
 
     /// <summary>
     /// Draws one character at a time, each visible (non white-space) character with its own opacity (fading or
@@ -57,6 +64,7 @@ public sealed class UiFont : IDisposable
         for (int i = 0; i < text.Length; i++)
         {
             int codepoint = CodepointAt(text, i, out int width);
+            if (codepoint is 0x00A0 or 0x202F) codepoint = ' ';
             if (visible[i] >= 0)
             {
                 float alpha = Math.Clamp(alphaAt(visible[i]), 0, 1);
