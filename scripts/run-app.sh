@@ -14,7 +14,13 @@ for ((i = 0; i < ${#args[@]}; i++)); do
 done
 
 server_pid=""
-stop_server() { [ -n "$server_pid" ] && kill "$server_pid" 2>/dev/null && wait "$server_pid" 2>/dev/null; true; }
+stop_server() {
+  if [ -n "$server_pid" ]; then
+    kill "$server_pid" 2>/dev/null || true
+    wait "$server_pid" 2>/dev/null || true
+    server_pid=""
+  fi
+}
 trap stop_server EXIT INT TERM
 if [ -z "${ORVANE_SERVER_URL:-}" ]; then
   mkdir -p "$data_dir/server"
