@@ -11,8 +11,8 @@ namespace Orvane.ContentBuild.Checks;
 /// </summary>
 public static class CharacterRules
 {
-    /// <summary>Non-ASCII characters the texts may use; the interface font must carry them.</summary>
-    public const string FrenchCharacters = "àâäçéèêëîïôöùûüÿœæÀÂÄÇÉÈÊËÎÏÔÖÙÛÜŸŒÆ’«»–—…°";
+    /// <summary>Non-ASCII characters the texts may use; all are in the desktop font atlas (Latin-1 and a few signs).</summary>
+    public const string FrenchCharacters = "àâäçéèêëîïôöùûüÿœæÀÂÄÇÉÈÊËÎÏÔÖÙÛÜŒÆ’«»–—…°";
 
     /// <summary>Faults of a value; a template's lines (<paramref name="holdsLines"/>) use "|" and "=" themselves.</summary>
     public static IEnumerable<string> RecordValueFaults(string value, bool holdsLines = false)
