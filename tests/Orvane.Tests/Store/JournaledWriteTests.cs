@@ -85,6 +85,28 @@ public class JournaledWriteTests : IDisposable
         Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 8 }, GestionLocalSQL.UserRdvDAO.ReadTableQ().Select(r => r.ID));
     }
 
+    [Theory]
+    [InlineData("fr-FR")]
+    [InlineData("sv-SE")]
+    [InlineData("fa-IR")]
+    public void DeleteById_writes_its_key_in_plain_digits_whatever_the_culture(string culture)
+    {
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(culture);
+        try
+        {
+            GestionLocalSQL.dataService!.Connection.Execute("INSERT INTO USER_RDV (ID, AvecQui) VALUES (-7, 'x')");
+            GestionLocalSQL.UserRdvDAO.Create(new USER_RDV());
+            Assert.Equal(1, GestionLocalSQL.UserRdvDAO.DeleteById(-7));
+            Assert.Equal("DELETE FROM USER_RDV WHERE ID = -7", GestionLocalSQL.UserRdvDAO.query);
+            Assert.Equal(1, GestionLocalSQL.UserRdvDAO.ReadTableQ().Count());
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
+
     [Fact]
     public void CreateDB_empties_a_table()
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using SQLite;
 
 namespace Orvane.Store;
@@ -67,7 +68,8 @@ public abstract class DAO_LOCAL<T> where T : ObjetsTable, new()
 
     public int DeleteById(int id)
     {
-        query = "DELETE FROM " + TABLE + " WHERE " + CLE_PK + " = " + id;
+        // Invariant digits: some cultures write the minus sign as U+2212, which SQL does not read.
+        query = "DELETE FROM " + TABLE + " WHERE " + CLE_PK + " = " + id.ToString(CultureInfo.InvariantCulture);
         return Connection.Execute(query);
     }
 
