@@ -5,8 +5,8 @@ using SQLite;
 namespace Orvane.Tests.Store;
 
 /// <summary>
-/// A process killed outright (SIGKILL) in the middle of a stream of journaled writes leaves a
-/// database that opens cleanly, where every record has its journal rows and every journal row its record.
+/// A process killed outright (SIGKILL) in the middle of journaled writes leaves a database that
+/// opens cleanly, where every record has its journal rows and every journal row its record.
 /// </summary>
 [Collection(StoreCollection.Name)]
 public class JournalCrashTests
@@ -65,7 +65,40 @@ public class JournalCrashTests
         }
     }
 
-    static Process StartWriter(StoreTestHost host)
+    // The kill lands at a chosen point inside one journaled write, every time: after the record's
+    // statement and before its journal row, or after both and before the commit. Either way the
+    // write is lost whole, and what was committed before it is intact.
+    [Theory]
+    [InlineData("create", "record-written")]
+    [InlineData("update", "record-written")]
+    [InlineData("delete", "record-written")]
+    [InlineData("create", "before-commit")]
+    [InlineData("update", "before-commit")]
+    [InlineData("delete", "before-commit")]
+    public void Killed_inside_a_journaled_write_loses_the_record_and_its_row_together(string operation, string point)
+    {
+        using var host = new StoreTestHost();
+        using (var child = Start(ChildProcessMain.JournalCrashAt, host.DataDir, host.PackageDir, operation, point))
+        {
+            var output = child.StandardOutput.ReadToEnd();
+            var errors = child.StandardError.ReadToEnd();
+            child.WaitForExit();
+            Assert.Equal(ChildProcessMain.Armed, output.Trim());
+            Assert.True(child.ExitCode == 137, $"the child was not killed at the point (exit {child.ExitCode}): {errors}");
+        }
+
+        host.OpenStore();
+        var db = GestionLocalSQL.dataService!.Connection;
+        Assert.Equal("ok", db.ExecuteScalar<string>("PRAGMA integrity_check"));
+        var record = Assert.Single(GestionLocalSQL.UserProgressionDAO.ReadTableQ().ToList());
+        Assert.Equal((0.3f, 7), (record.Progression, record.IDUserProgramme));
+        var row = Assert.Single(GestionLocalSQL.SynchronisationDAO.ReadTableQ().ToList());
+        Assert.Equal(("create", record.ID, record.ToString()), (row.Operation!, row.IDTable, row.DonneesTable!));
+    }
+
+    static Process StartWriter(StoreTestHost host) => Start(ChildProcessMain.JournalStress, host.DataDir, host.PackageDir);
+
+    static Process Start(params string[] args)
     {
         var assembly = typeof(ChildProcessMain).Assembly.Location;
         var info = new ProcessStartInfo("dotnet")
@@ -74,8 +107,9 @@ public class JournalCrashTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "exec", assembly, ChildProcessMain.JournalStress, host.DataDir, host.PackageDir })
-            info.ArgumentList.Add(arg);
+        info.ArgumentList.Add("exec");
+        info.ArgumentList.Add(assembly);
+        foreach (var arg in args) info.ArgumentList.Add(arg);
         return Process.Start(info)!;
     }
 }
