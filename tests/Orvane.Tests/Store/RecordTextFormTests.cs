@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Reflection;
 using Orvane.Store;
 
 namespace Orvane.Tests.Store;
@@ -136,5 +138,161 @@ public class RecordTextFormTests
         var b = new CATALOGUE_TEXTES { ID = 3, Code = "xxx" };
         Assert.True(a.Equals(b));
         Assert.Equal(a.GetHashCode(), b.GetHashCode());
+    }
+}
+
+/// <summary>
+/// The rules of every record type at once, from records whose fields all hold different values:
+/// the keys of the text form and their order, each key written with its own field's value, the
+/// fields that equality compares, and the journal text read back by the table's SyncToObj.
+/// </summary>
+[Collection(StoreCollection.Name)]
+public class RecordRulesTests : IDisposable
+{
+    public static TheoryData<Type, string> TextFormKeys() => new()
+    {
+        { typeof(USERS_DATA), "IDOrvane,Nom,Prenom,Email,MotDePasseCrypte,DateDeNaissance,Pathologie,IDChirurgien,IDKine,"
+            + "DateDerniereSynchronisation,DateProchaineNotification,OfflineMode,DateChirurgie,DateDebutProgramme,Programme,"
+            + "Telephone,LangageChoisi,DateDeCreation" },
+        { typeof(USER_PROGRAMME), "IDCentral,CodeExercice,NumeroDeSequence,JO,Duree,NombreIteration,NombreSerie,Priorite,"
+            + "CodeProgrammeType,DateDeModification" },
+        { typeof(USER_PROGRESSION), "DatePremiereProgression,CodeExercice,Progression,SerieAtteinte,IterationAtteinte,"
+            + "NumeroDeSequence,IDUserProgramme,DateDerniereModification" },
+        { typeof(USER_RDV), "IDCentral,DateRDV,TypeRencontre,TypePro,AvecQui,DateDajout" },
+        { typeof(USER_STATS), "Time,Type,Texte,Valeur" },
+        { typeof(CATALOGUE_EXERCICE), "Nom,CodeUNITY,Position,DureeIteration,NombreIterationParDefaut,NombreSerieParDefaut,DateDeModification" },
+        { typeof(CATALOGUE_PROGRAMME), "Nom,NomConcepteur,StringConcateneSequences,Pathologie,DateDeModification" },
+        { typeof(CATALOGUE_TEXTES), "TypeText,Code,Langage,Texte,DateDeModification" },
+        { typeof(ENCOURAGEMENTS_TEXTES), "CodeUnity,Langage,Texte,Probabilite,Condition,DateDeModification" },
+        { typeof(TUTOS_TEXTES), "CodeUnity,Langage,Texte,PositionTempsDepartNormalise,DateDeModification" },
+        { typeof(PATHOLOGIE), "Pathologie" },
+        { typeof(TRACABILITE), "Date,Qui,Type,TableModifie,ProprieteModifie,AncienneValeur,NouvelleValeur" },
+    };
+
+    // Fields that equality leaves out; every other field, ID included, counts.
+    static readonly Dictionary<Type, string[]> NotCompared = new()
+    {
+        [typeof(USERS_DATA)] = new[] { "Code", "DateDeCreation" },
+        [typeof(USER_PROGRAMME)] = new[] { "IDCentral" },
+        [typeof(USER_RDV)] = new[] { "IDCentral" },
+        [typeof(SYNCHRONISATION)] = new[] { "IDCentral" },
+    };
+
+    static readonly Type[] AllRecords = TextFormKeys().Select(c => (Type)c[0]).Append(typeof(SYNCHRONISATION)).ToArray();
+
+    readonly StoreTestHost host = new();
+
+    public RecordRulesTests() => host.OpenStore();
+
+    public void Dispose() => host.Dispose();
+
+    static PropertyInfo[] Fields(Type type) => type.GetProperties(BindingFlags.Public | BindingFlags.Instance);
+
+    static object Value(PropertyInfo field, int n)
+    {
+        if (field.PropertyType == typeof(string)) return $"{field.Name.ToLowerInvariant()}-{n}";
+        if (field.PropertyType == typeof(int)) return n * 10 + 1;
+        if (field.PropertyType == typeof(float)) return n + 0.25f;
+        if (field.PropertyType == typeof(DateTime)) return new DateTime(2020, 1, 1).AddDays(n).AddSeconds(n * 37);
+        throw new InvalidOperationException($"{field.DeclaringType!.Name}.{field.Name}: a field type the records do not use");
+    }
+
+    static string Written(object? value) => value switch
+    {
+        null => "",
+        string s => s,
+        int i => i.ToString(CultureInfo.InvariantCulture),
+        float f => f.ToString(CultureInfo.InvariantCulture),
+        DateTime d => d.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
+        _ => throw new InvalidOperationException(value.GetType().Name),
+    };
+
+    /// <summary>A record whose fields all differ from one another.</summary>
+    static object Filled(Type type)
+    {
+        var record = Activator.CreateInstance(type)!;
+        var n = 0;
+        foreach (var field in Fields(type)) field.SetValue(record, Value(field, ++n));
+        return record;
+    }
+
+    [Theory]
+    [MemberData(nameof(TextFormKeys))]
+    public void Text_form_has_its_keys_in_order_each_with_its_own_value(Type type, string keys)
+    {
+        var record = Filled(type);
+        var pairs = record.ToString()!.Split('|').Select(p => p.Split('=', 2)).ToList();
+        Assert.Equal(keys, string.Join(",", pairs.Select(p => p[0])));
+        foreach (var pair in pairs)
+            Assert.Equal(Written(type.GetProperty(pair[0])!.GetValue(record)), pair[1]);
+    }
+
+    public static TheoryData<Type> Records() => new(AllRecords);
+
+    [Theory]
+    [MemberData(nameof(Records))]
+    public void Equality_compares_every_field_but_the_ones_left_out(Type type)
+    {
+        var left = NotCompared.GetValueOrDefault(type, Array.Empty<string>());
+        Assert.Equal(Filled(type), Filled(type));
+        foreach (var field in Fields(type))
+        {
+            var a = Filled(type);
+            var b = Filled(type);
+            field.SetValue(b, Value(field, 1000));
+            var expected = left.Contains(field.Name);
+            Assert.True(expected == a.Equals(b), $"{type.Name}.{field.Name}: Equals gave {!expected}");
+            if (expected) Assert.Equal(a.GetHashCode(), b.GetHashCode());
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Records))]
+    public void Journal_text_is_read_back_into_every_field_of_the_text_form(Type type)
+    {
+        if (type == typeof(TRACABILITE) || type == typeof(SYNCHRONISATION)) return; // no table access reads them back
+        var record = Filled(type);
+        var row = new SYNCHRONISATION { IDTable = 42, DonneesTable = record.ToString() };
+        if (record is USER_PROGRAMME line) row.IDCentral = line.IDCentral; // taken from the row, not the text
+        var back = type.Name switch
+        {
+            "USERS_DATA" => (object)GestionLocalSQL.UserDataDAO.SyncToObj(row),
+            "USER_PROGRAMME" => GestionLocalSQL.UserProgrammeDAO.SyncToObj(row),
+            "USER_PROGRESSION" => GestionLocalSQL.UserProgressionDAO.SyncToObj(row),
+            "USER_RDV" => GestionLocalSQL.UserRdvDAO.SyncToObj(row),
+            "USER_STATS" => GestionLocalSQL.UserStatsDAO.SyncToObj(row),
+            "CATALOGUE_EXERCICE" => GestionLocalSQL.CatalogueExerciceDAO.SyncToObj(row),
+            "CATALOGUE_PROGRAMME" => GestionLocalSQL.CatalogueProgrammeDAO.SyncToObj(row),
+            "CATALOGUE_TEXTES" => GestionLocalSQL.CatalogueTextesDAO.SyncToObj(row),
+            "ENCOURAGEMENTS_TEXTES" => GestionLocalSQL.EncouragementTextesDAO.SyncToObj(row),
+            "TUTOS_TEXTES" => GestionLocalSQL.TutosTextesDAO.SyncToObj(row),
+            "PATHOLOGIE" => GestionLocalSQL.PathologieDAO.SyncToObj(row),
+            _ => throw new InvalidOperationException(type.Name),
+        };
+        Assert.Equal(42, ((ObjetsTable)back).ID);
+        Assert.Equal(record.ToString(), back.ToString());
+    }
+
+    [Fact]
+    public void Constructors_leave_every_other_field_empty_or_zero()
+    {
+        static void Empty(object record, params string[] set)
+        {
+            foreach (var field in Fields(record.GetType()).Where(f => !set.Contains(f.Name)))
+            {
+                var value = field.GetValue(record);
+                Assert.True(value is null || value.Equals(0) || value.Equals(0f) || value.Equals(new DateTime(0)),
+                    $"{record.GetType().Name}.{field.Name} = {value}");
+            }
+        }
+        Empty(new USERS_DATA());
+        Empty(new USERS_DATA("n", "p", "pa", "pr", "e", "t"), "Nom", "Prenom", "Pathologie", "Programme", "Email", "Telephone", "LangageChoisi");
+        Empty(new USER_PROGRAMME(1, "c", 2, 3, 4, 5, 6, 7, "t"), "IDCentral", "CodeExercice", "NumeroDeSequence", "JO", "Duree",
+            "NombreIteration", "NombreSerie", "Priorite", "CodeProgrammeType");
+        Empty(new USER_PROGRESSION("c", 1, 2, 3, 4), "CodeExercice", "SerieAtteinte", "IterationAtteinte", "NumeroDeSequence",
+            "IDUserProgramme", "DatePremiereProgression", "DateDerniereModification");
+        Empty(new SYNCHRONISATION("t", 1, "d", "o", new DateTime(2021, 1, 1), 1, "r"), "TableCible", "IDTable", "DonneesTable",
+            "Operation", "DateAction", "EstSync", "Responsable");
+        foreach (var type in AllRecords) Empty(Activator.CreateInstance(type)!);
     }
 }
