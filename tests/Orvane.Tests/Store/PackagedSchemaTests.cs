@@ -1,4 +1,5 @@
 using SQLite;
+using Orvane.Store;
 using Orvane.Store.Packaging;
 
 namespace Orvane.Tests.Store;
@@ -79,6 +80,17 @@ public class PackagedSchemaTests : IDisposable
     static void AssertSchema(string dbPath)
     {
         using var db = new SQLiteConnection(dbPath, SQLiteOpenFlags.ReadOnly);
+        AssertTables(db);
+        foreach (var table in PatientTables)
+            Assert.Equal(0, db.ExecuteScalar<int>($"SELECT count(*) FROM {table}"));
+        Assert.Equal("ok", db.ExecuteScalar<string>("PRAGMA integrity_check"));
+        // Shipped as a single file: no write-ahead log to carry along.
+        Assert.Equal("delete", db.ExecuteScalar<string>("PRAGMA journal_mode"));
+    }
+
+    /// <summary>Exactly the twelve tables, each with its columns in order, their types, key and nullability.</summary>
+    static void AssertTables(SQLiteConnection db)
+    {
         var tables = db.QueryScalars<string>("SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%' ORDER BY name");
         Assert.Equal(ExpectedTables.Keys.OrderBy(k => k, StringComparer.Ordinal), tables.OrderBy(k => k, StringComparer.Ordinal));
         foreach (var (table, columns) in ExpectedTables)
@@ -94,11 +106,6 @@ public class PackagedSchemaTests : IDisposable
             Assert.Equal((1, 1), (actual[0].pk, actual[0].notnull));
             Assert.All(actual.Skip(1), c => Assert.Equal((0, 0), (c.pk, c.notnull)));
         }
-        foreach (var table in PatientTables)
-            Assert.Equal(0, db.ExecuteScalar<int>($"SELECT count(*) FROM {table}"));
-        Assert.Equal("ok", db.ExecuteScalar<string>("PRAGMA integrity_check"));
-        // Shipped as a single file: no write-ahead log to carry along.
-        Assert.Equal("delete", db.ExecuteScalar<string>("PRAGMA journal_mode"));
     }
 
     [Fact]
@@ -120,6 +127,24 @@ public class PackagedSchemaTests : IDisposable
         foreach (var code in new[] { "A-TSLAP", "A-TSVP", "D-MST" })
             Assert.Equal(1, db.ExecuteScalar<int>("SELECT count(*) FROM CATALOGUE_EXERCICE WHERE CodeUNITY = ?", code));
         Assert.True(db.ExecuteScalar<int>("SELECT count(*) FROM CATALOGUE_TEXTES WHERE TypeText = 'UI' AND Langage = 'FR'") > 0);
+        // Every catalogue comes filled.
+        foreach (var table in ExpectedTables.Keys.Except(PatientTables))
+            Assert.True(db.ExecuteScalar<int>($"SELECT count(*) FROM {table}") > 0, $"{table} is empty");
+    }
+
+    [Fact]
+    public void Tables_created_again_at_run_time_have_the_same_schema()
+    {
+        using var host = new StoreTestHost();
+        host.OpenStore();
+        GestionLocalSQL.ResetDataUser();
+        GestionLocalSQL.CatalogueExerciceDAO.CreateDB();
+        GestionLocalSQL.CatalogueProgrammeDAO.CreateDB();
+        GestionLocalSQL.CatalogueTextesDAO.CreateDB();
+        GestionLocalSQL.EncouragementTextesDAO.CreateDB();
+        GestionLocalSQL.TutosTextesDAO.CreateDB();
+        GestionLocalSQL.PathologieDAO.CreateDB();
+        AssertTables(GestionLocalSQL.dataService!.Connection);
     }
 
     [Fact]
