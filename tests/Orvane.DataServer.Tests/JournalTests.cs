@@ -111,7 +111,9 @@ public abstract class JournalTests<TServer>(TServer server) : IClassFixture<TSer
         // Rows sharing an address come one per pass; the acknowledgement goes to the one handed out.
         var first = Assert.Single((await Download()).Rows);
         Assert.Equal("4", first["IDTable"]);
-        // The answer was lost: the same row comes again, and only it.
+        // The answer was lost, or the device stopped before acknowledging: the next pass gets nothing at this
+        // address (the device may hold the row), the one after gets the same row again, and only it.
+        Assert.Contains("Aucun résultat", (await Download()).Text);
         var again = Assert.Single((await Download()).Rows);
         Assert.Equal("4", again["IDTable"]);
         Assert.Equal("OK.", (await Acknowledge("0", "4", "delete")).Text);
@@ -119,6 +121,28 @@ public abstract class JournalTests<TServer>(TServer server) : IClassFixture<TSer
 
         var second = Assert.Single((await Download()).Rows);
         Assert.Equal("5", second["IDTable"]);
+        await Acknowledge("0", "5", "delete");
+        Assert.Contains("Aucun résultat", (await Download()).Text);
+    }
+
+    [Fact]
+    public async Task A_late_acknowledgement_after_a_stop_between_phases_does_not_fall_on_a_row_whose_answer_was_lost()
+    {
+        Assert.Equal("OK.", (await ProJournal("USER_PROGRESSION", "delete", "4", "0", "IDUserProgramme=4")).Text);
+        var first = Assert.Single((await Download()).Rows);
+        Assert.Equal("4", first["IDTable"]);
+        await Acknowledge("0", "4", "delete");
+        // The device stops before applying the row. Meanwhile another row is written at the same address.
+        Assert.Equal("OK.", (await ProJournal("USER_PROGRESSION", "delete", "5", "0", "IDUserProgramme=5")).Text);
+
+        // After its restart the device downloads (the answer is lost on the way back), then applies the row it
+        // holds and acknowledges it: that acknowledgement is the first row's, not the second's.
+        await Download();
+        await Acknowledge("0", "4", "delete");
+
+        var second = Assert.Single((await Download()).Rows);
+        Assert.Equal("5", second["IDTable"]);
+        await Acknowledge("0", "5", "delete");
         await Acknowledge("0", "5", "delete");
         Assert.Contains("Aucun résultat", (await Download()).Text);
     }

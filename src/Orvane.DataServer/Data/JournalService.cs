@@ -9,10 +9,19 @@ namespace Orvane.DataServer.Data;
 /// and distinct rows are all kept, while a row sent twice is stored once (content fingerprint).
 ///
 /// Practitioner rows wait with EstSync 0. A device acknowledges a row by (IDOrvane, IDCentral) only, and several
-/// rows may share an IDCentral (a line created, then changed). So a hand-out gives at most one waiting row per
-/// IDCentral, marks the rows it gives with a hand-out number (Remis), and an acknowledgement goes to the row of
-/// that address handed out last: a row never handed out is never marked received. Changes to a programme line
-/// are given only once the device's local identifier of that line (IDExoLocal) is known, and carry it in IDTable.
+/// rows may share an IDCentral (a line created, then changed; every progression row has 0). A device that has
+/// received a row acknowledges it twice: right after the download, and again once it has applied it, which is in
+/// the same pass or, when the device stopped between the two, after the next download. So:
+/// - each hand-out has a number, one more than the patient's last (counted even when it gives nothing), and
+///   marks the rows it gives with it (Remis); it gives at most one row per IDCentral;
+/// - an acknowledgement goes to the row of that address handed out last, so a row never handed out is never
+///   marked received;
+/// - a row given by the previous hand-out and acknowledged fewer than twice may still be on its way through the
+///   device: its address gives nothing at this hand-out, so that a late acknowledgement cannot fall on a newer
+///   row, and the row itself is not given again (the device may hold it unacknowledged). One hand-out later a
+///   row still never acknowledged is taken as lost on the way and is given again.
+/// Changes to a programme line are given only once the device's local identifier of that line (IDExoLocal) is
+/// known, and carry it in IDTable.
 /// </summary>
 public static class JournalService
 {
@@ -33,17 +42,31 @@ public static class JournalService
 
     /// <summary>The rows waiting for a patient's device (conditions include IDOrvane and EstSync = 0).</summary>
     public static async Task<List<string?[]>> HandOutAsync(DbConnection c, string patientId,
-        IReadOnlyList<ColumnDefinition> columns, IReadOnlyList<Assignment> conditions, long nowMs)
+        IReadOnlyList<ColumnDefinition> columns, IReadOnlyList<Assignment> conditions)
     {
         var idCols = new[] { "IDServeur", "TableCible", "IDCentral", "IDTable", "Operation" }
             .Select(n => new ColumnDefinition(n, n is "TableCible" or "Operation" ? ColumnKind.Text : ColumnKind.Integer, ColumnUse.Select))
             .ToList();
-        // Most passes find nothing waiting: look first without taking the write lock.
+        // Most passes find nothing waiting: look first without taking the write lock. Such a pass is not counted,
+        // which only makes the rule on the previous hand-out hold a little longer.
         if ((await TableOperations.SelectAsync(c, null, Table, idCols, conditions)).Count == 0) return [];
 
         await using var tx = await c.BeginTransactionAsync();
-        var pending = await TableOperations.SelectAsync(c, tx, Table, idCols, conditions);
+        // Taking the number first also serialises concurrent hand-outs of one patient (row lock, write lock).
+        var handOutNumber = Convert.ToInt64(await Sql.ScalarAsync(c, tx,
+            "INSERT INTO journal_handouts (\"IDOrvane\", \"Dernier\") " +
+            "VALUES (@p0, COALESCE((SELECT MAX(\"Remis\") FROM app_synchronisation WHERE \"IDOrvane\" = @p0), 0) + 1) " +
+            "ON CONFLICT (\"IDOrvane\") DO UPDATE SET \"Dernier\" = journal_handouts.\"Dernier\" + 1 RETURNING \"Dernier\"",
+            patientId));
+        var unsettled = new HashSet<long>();
+        await using (var cmd = Sql.Command(c, tx,
+            "SELECT \"IDCentral\" FROM app_synchronisation WHERE \"IDOrvane\" = @p0 AND \"Remis\" = @p1 AND \"Remis\" > 0 AND \"Accuses\" < 2",
+            [patientId, handOutNumber - 1]))
+        await using (var r = await cmd.ExecuteReaderAsync())
+            while (await r.ReadAsync())
+                unsettled.Add(r.IsDBNull(0) ? 0 : Convert.ToInt64(r.GetValue(0)));
 
+        var pending = await TableOperations.SelectAsync(c, tx, Table, idCols, conditions);
         var seenAddresses = new HashSet<long>();
         var given = new List<long>();
         foreach (var p in pending)
@@ -53,6 +76,8 @@ public static class JournalService
             long idTable = long.TryParse(p[3], out var t) ? t : 0;
             // One row per address at a time: the next one waits until this one has been acknowledged.
             if (!seenAddresses.Add(address)) continue;
+            // The previous hand-out's row at this address may still be acknowledged: wait one hand-out.
+            if (unsettled.Contains(address)) continue;
             if (p[1] == "USER_PROGRAMME" && p[4] is "update" or "delete")
             {
                 var local = await LocalLineIdAsync(c, tx, patientId, address);
@@ -75,9 +100,6 @@ public static class JournalService
             await tx.CommitAsync();
             return [];
         }
-        // Hand-out numbers increase for a patient, even within one millisecond.
-        var last = await Sql.ScalarAsync(c, tx, "SELECT MAX(\"Remis\") FROM app_synchronisation WHERE \"IDOrvane\" = @p0", patientId);
-        var handOutNumber = Math.Max(nowMs, (last is null ? 0 : Convert.ToInt64(last)) + 1);
         var args = new SqlArgs();
         var mark = $"UPDATE app_synchronisation SET \"Remis\" = {args.Add(handOutNumber)} WHERE \"IDServeur\" IN {args.In(given)}";
         await using (var cmd = Sql.Command(c, tx, mark, args.Values)) await cmd.ExecuteNonQueryAsync();

@@ -86,7 +86,7 @@ public sealed class TableRequestHandler(Database db, TimeProvider clock)
     private async Task<string> HandOutAsync(DbConnection c, Caller me, TableRequest r, List<Assignment> conditions)
     {
         var now = clock.GetUtcNow();
-        var rows = await JournalService.HandOutAsync(c, me.Id, r.SelectColumns, conditions, now.ToUnixTimeMilliseconds());
+        var rows = await JournalService.HandOutAsync(c, me.Id, r.SelectColumns, conditions);
         // The practitioner sees when the device last synchronised, in the device's own time.
         var local = now.UtcDateTime + (r.TimeZoneOffset ?? TimeSpan.Zero);
         await Sql.ExecAsync(c, null, "UPDATE app_users_data SET \"DateDerniereSynchronisation\" = @p0 WHERE \"IDOrvane\" = @p1",

@@ -71,6 +71,10 @@ public static class Migrations
         CREATE INDEX ix_journal_handed ON app_synchronisation ("IDOrvane", "IDCentral", "Remis");
         CREATE INDEX ix_journal_remis ON app_synchronisation ("IDOrvane", "Remis")
         """,
+        // The number of the last hand-out of each patient's journal, counted even when it gave nothing.
+        """
+        CREATE TABLE journal_handouts ("IDOrvane" TEXT PRIMARY KEY, "Dernier" {INT} NOT NULL)
+        """,
     ];
 
     public static int LatestVersion => Steps.Length;
