@@ -1,3 +1,5 @@
+using FsCheck;
+using FsCheck.Fluent;
 using FsCheck.Xunit;
 using Orvane.Wire;
 
@@ -68,4 +70,59 @@ public class AnswerRoundTripTests
     [InlineData("Flexion du genou assis")]
     [InlineData("Kiné")]
     public void Plain_values_travel_unchanged(string value) => Assert.Equal(value, AnswerValueCodec.Encode(value));
+}
+
+/// <summary>Texts made mostly of what the answer grammar and the cleaning cut at, accents and markers among them.</summary>
+public static class GrammarHostileTexts
+{
+    private static readonly string[] Pieces =
+    [
+        ",", ": ", ":", " ", "  ", "\n", "\r\n", "\t", "{", "}", "},{", "[", "]", "\"", "\\", "%", "%41", "%zz", "=", "|",
+        "é", "É", "ß", "😀", "\u00a0", "\u2028", "Erreur", "Aucun résultat", "OK.", "Duplicate", "a", "Léa", "0", "-1", "2021-05-03 09:05:30",
+    ];
+
+    public static Gen<string> Text() =>
+        Gen.OneOf(Gen.Elements(Pieces), ArbMap.Default.GeneratorFor<char>().Select(c => c.ToString()))
+            .ListOf().Select(l => string.Concat(l));
+
+    public static Arbitrary<string[][]> Tables() => Arb.From(
+        from columns in Gen.Choose(1, 6)
+        from rows in Gen.Choose(1, 4)
+        from cells in Gen.OneOf(Text(), Gen.Constant<string>(null!)).ArrayOf(columns).ArrayOf(rows)
+        select cells);
+}
+
+public class AnswerGrammarProperties
+{
+    /// <summary>The reading the devices do, to the letter: drop the first character and the last two, split rows
+    /// at "},{", fields at ",", take the second piece of a field split at ": ", then decode it.</summary>
+    private static List<List<string>> ReadLiterally(string cleaned) =>
+        cleaned.Substring(1, cleaned.Length - 3).Split("},{")
+            .Select(row => row.Split(',').Select(field => AnswerValueCodec.Decode(field.Split(": ")[1])).ToList())
+            .ToList();
+
+    private static string Expected(string? s) =>
+        new string((s ?? "").Select((c, i) => char.IsSurrogate(c) && !IsPaired(s!, i) ? '\uFFFD' : c).ToArray());
+
+    private static bool IsPaired(string s, int i) =>
+        char.IsHighSurrogate(s[i]) ? i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]) : i > 0 && char.IsHighSurrogate(s[i - 1]);
+
+    [Property(Arbitrary = [typeof(GrammarHostileTexts)], MaxTest = 400)]
+    public void Rows_of_hostile_values_read_back_by_the_reader_and_by_the_literal_grammar(string[][] table)
+    {
+        var columns = Enumerable.Range(0, table[0].Length).Select(i => "Colonne" + i).ToList();
+        // The body goes through UTF-8 as on the wire.
+        var body = System.Text.Encoding.UTF8.GetString(System.Text.Encoding.UTF8.GetBytes(AnswerWriter.WriteRows(columns, table)));
+        var cleaned = AnswerCleaner.Clean(body);
+        var expected = table.Select(row => row.Select(Expected).ToList()).ToList();
+
+        Assert.Equal('}', cleaned[^2]);
+        Assert.DoesNotContain(AnswerMarkers.Error, cleaned);
+        Assert.DoesNotContain(AnswerMarkers.NoResult, cleaned);
+        Assert.Equal(expected, ReadLiterally(cleaned));
+        var answer = AnswerReader.Read(cleaned);
+        Assert.Equal(AnswerKind.Rows, answer.Kind);
+        Assert.Equal(expected, answer.Rows.Select(r => r.Fields.Select(f => f.Value).ToList()).ToList());
+        Assert.Equal(columns, answer.Rows[0].Fields.Select(f => f.Key));
+    }
 }
