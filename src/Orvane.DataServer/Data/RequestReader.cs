@@ -9,6 +9,9 @@ public static class RequestReader
 {
     public const string PasswordColumn = "MotDePasseCrypte";
 
+    /// <summary>Well above the longest list a device asks for (the account's fifteen columns).</summary>
+    public const int MaxSelectColumns = 64;
+
     public static bool TryRead(string function, string? tableName, string? what, string? where, string? timezone,
         out TableRequest request, out string error)
     {
@@ -28,6 +31,11 @@ public static class RequestReader
         if (isRead)
         {
             if (!RecordList.TryParseColumns(what, out var names, out error)) return false;
+            if (names.Count > MaxSelectColumns)
+            {
+                error = $"liste de colonnes trop longue ({MaxSelectColumns} au plus)";
+                return false;
+            }
             foreach (var n in names)
             {
                 var col = table.Find(n);
@@ -45,6 +53,12 @@ public static class RequestReader
             return false;
         }
         if (!TryReadList(table, where, ColumnUse.Filter, passwordAllowed, out var conditions, out error)) return false;
+        // A change without a target would reach every row the caller may write.
+        if (function is "update" or "delete" && conditions.Count == 0)
+        {
+            error = "précisez les lignes visées (where)";
+            return false;
+        }
 
         request = new TableRequest
         {

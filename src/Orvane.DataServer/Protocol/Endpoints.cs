@@ -12,6 +12,8 @@ namespace Orvane.DataServer.Protocol;
 public sealed class Endpoints(AccountService accounts, SessionStore sessions, TableRequestHandler tables,
     ServerOptions options, ILogger<Endpoints> log)
 {
+    private static readonly string[] TableFields = ["my_function", "table", "what", "where", "platform", "version", "language", "timezone"];
+
     public async Task<IResult> GestionDataAsync(HttpContext http)
     {
         try
@@ -19,6 +21,14 @@ public sealed class Endpoints(AccountService accounts, SessionStore sessions, Ta
             if (http.Request.Query["check"] == "requestMail")
                 return Text(await accounts.RequestResetAsync(http.Request.Query["IDOrvane"]));
             var form = http.Request.HasFormContentType ? await http.Request.ReadFormAsync() : null;
+            if (form is not null)
+            {
+                // A device sends each field once, as text; anything else would be read as something it did not send.
+                if (form.Files.Count > 0) return Text(Replies.Error("les champs se donnent en texte, pas en fichier"));
+                foreach (var name in TableFields)
+                    if (form.TryGetValue(name, out var values) && values.Count > 1)
+                        return Text(Replies.Error($"champ {name} donné plusieurs fois"));
+            }
             string? F(string name) => form is not null && form.TryGetValue(name, out var v) ? v.ToString() : null;
             return await DispatchAsync(http, F("my_function"), F("table"), F("what"), F("where"), F("timezone"));
         }
