@@ -96,6 +96,10 @@ public abstract class AccessRightsTests<TServer>(TServer server) : IClassFixture
         { "select", "app_health_pro", "IDTavik", null },
         { "insert", "app_users_data", "{IDOrvane=zzzzzzzzzz},{Nom=X}", null },
         { "insert", "app_catalogue_exercices", "{Nom=X}", null },
+        // The other's identifier in upper case or padded is still the other's.
+        { "update", "app_users_data", "{Nom=Pirate}", "{IDOrvane=BUP}" },
+        { "delete", "app_user_programme", "", "{IDOrvane=BUP},{IDExoLocal=1}" },
+        { "update", "app_user_programme", "{IDOrvane=BUP}", "{IDExoLocal=1}" },
     };
 
     [Theory]
@@ -181,7 +185,7 @@ public abstract class AccessRightsTests<TServer>(TServer server) : IClassFixture
         Assert.Equal("OK.", (await _k1.PostAsync("update", "app_users_data", "{IDKine=}", $"{{IDOrvane={_a}}}")).Text);
     }
 
-    private string Fill(string text) => text.Replace("IDOrvane=B", "IDOrvane=" + _b).Replace("IDOrvane=A", "IDOrvane=" + _a)
+    private string Fill(string text) => text.Replace("IDOrvane=BUP", $"IDOrvane= {_b.ToUpperInvariant()} ").Replace("IDOrvane=B", "IDOrvane=" + _b).Replace("IDOrvane=A", "IDOrvane=" + _a)
         .Replace("KSELF", _kine);
 }
 

@@ -228,7 +228,7 @@ public abstract class JournalInterleavingProperties<TServer>(TServer server) : I
             device.Lines.Values.OrderBy(l => l.Central).Select(l => (l.Central, l.Data)));
     }
 
-    [Property(Arbitrary = [typeof(SyncSteps)], MaxTest = 40)]
+    [Property(Arbitrary = [typeof(SyncSteps)], MaxTest = 80)]
     public void Every_practitioner_row_is_applied_once_and_in_order(SyncStep[] steps) =>
         RunAsync(steps).GetAwaiter().GetResult();
 }
