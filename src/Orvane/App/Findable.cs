@@ -100,6 +100,8 @@ public class Findable : Component
     /// <summary>The object of the first Findable with that ID among the active descendants of <paramref name="racine"/> (itself included).</summary>
     public static SceneObject? FindableInChilds(SceneObject racine, string id)
     {
+        // An inactive object has no active descendant, and is not itself one.
+        if (racine == null || racine.IsDestroyed || !racine.ActiveInHierarchy) return null;
         foreach (var f in racine.GetComponentsInChildren<Findable>())
             if (f.ID == id) return f.GameObject;
         return null;

@@ -95,4 +95,70 @@ public class CatalogueAndRegistryTests
         Assert.Same(a, Findable.FindableInChilds(racine, "Panneau"));
         NouveauProcessus.Demarrer();
     }
+
+    [Fact]
+    public void A_findable_kept_out_of_the_name_maps_still_joins_its_groups()
+    {
+        NouveauProcessus.Demarrer();
+        Log.PrintToConsole = false;
+        var host = new HeadlessHost();
+        var racine = host.Scene.CreateRoot("Racine");
+        var hors = racine.AddChild(new SceneObject("HorsCarte"));
+        var f = hors.AddComponent<Findable>(x => { x.UniqueInDictionnary = false; x.type = "t"; x.categorie = "c"; });
+
+        Assert.Equal("HorsCarte", f.ID);
+        Assert.Equal(1, Findable.numFindable);
+        Assert.False(Findable.T.ContainsKey("HorsCarte"));
+        Assert.False(Findable.G.ContainsKey("HorsCarte"));
+        Assert.False(Findable.F.ContainsKey("HorsCarte"));
+        Assert.Same(f, Findable.Types["t"].Single());
+        Assert.Same(f, Findable.Categories["c"].Single());
+
+        // Registration happens once, however often it is asked for.
+        f.init();
+        Assert.Equal(1, Findable.numFindable);
+        Assert.Single(Findable.Types["t"]);
+        NouveauProcessus.Demarrer();
+    }
+
+    [Fact]
+    public void Looking_among_descendants_sees_only_active_objects()
+    {
+        NouveauProcessus.Demarrer();
+        Log.PrintToConsole = false;
+        var host = new HeadlessHost();
+        var racine = host.Scene.CreateRoot("Racine");
+        racine.AddComponent<Findable>(x => x.ID = "Moi");
+        var enfant = racine.AddChild(new SceneObject("Enfant"));
+        enfant.AddComponent<Findable>(x => x.ID = "Cible");
+        var cache = racine.AddChild(new SceneObject("Cache"));
+        cache.AddComponent<Findable>(x => x.ID = "Cachee");
+        cache.SetActive(false);
+
+        Assert.Same(racine, Findable.FindableInChilds(racine, "Moi"));
+        Assert.Same(enfant, Findable.FindableInChilds(racine, "Cible"));
+        Assert.Null(Findable.FindableInChilds(racine, "Cachee"));
+        Assert.Null(Findable.FindableInChilds(racine, "Absente"));
+
+        racine.SetActive(false);
+        Assert.Null(Findable.FindableInChilds(racine, "Moi"));
+        Assert.Null(Findable.FindableInChilds(racine, "Cible"));
+        NouveauProcessus.Demarrer();
+    }
+
+    [Fact]
+    public void Without_interface_texts_the_catalogue_is_empty_but_ready_and_the_start_up_goes_on()
+    {
+        using var app = new AppHost();
+        var service = new Orvane.Store.DataService("Orvane.db");
+        service.Connection.Execute("DELETE FROM CATALOGUE_TEXTES WHERE TypeText = 'UI'");
+        service.Close();
+
+        app.Demarrer();
+        Assert.True(GestionUI.isReady);
+        Assert.Empty(GestionUI.DicoUI);
+        Assert.Contains("Catalog length = 0", Log.Recent);
+        Assert.Contains("Catalogue texte ready", Log.Recent);
+        Assert.True(app.Actif("EcranFirst"));
+    }
 }
