@@ -44,6 +44,16 @@ public class EcranFirst : EcranCommun
         }
     }
 
+    /// <summary>The animation events of the pages: "endAnimation_scroll1" and "endAnimation_scroll2"; other messages do nothing.</summary>
+    public void Scroll(string message)
+    {
+        switch (message)
+        {
+            case "endAnimation_scroll1": endAnimation_scroll1(); break;
+            case "endAnimation_scroll2": endAnimation_scroll2(); break;
+        }
+    }
+
     /// <summary>Animation event at the end of the first scroll.</summary>
     public void endAnimation_scroll1()
     {

@@ -135,6 +135,6 @@ public static class EcranFirstDesign
             .AddNormalizedCurve("Pages", AnimatedProperty.AnchoredX, CurveInterpolation.Smooth, new Keyframe(0, -depuisPage * w), new Keyframe(1, -(depuisPage + 1) * w))
             .AddNormalizedCurve("Points/Point" + (depuisPage + 1), AnimatedProperty.ColorA, CurveInterpolation.Linear, new Keyframe(0, 1), new Keyframe(1, PointEteint))
             .AddNormalizedCurve("Points/Point" + (depuisPage + 2), AnimatedProperty.ColorA, CurveInterpolation.Linear, new Keyframe(0, PointEteint), new Keyframe(1, 1))
-            .AddEvent(1f, evenement);
+            .AddEvent(1f, nameof(EcranFirst.Scroll), evenement);
     }
 }

@@ -200,4 +200,128 @@ public class NavigationTests
         Assert.Equal(30, app.Engine.Clock.TargetFrameRate);
         Assert.Equal(0, app.Engine.Clock.VSyncCount);
     }
+
+    [Fact]
+    public void The_blocker_shows_for_the_first_frame_of_the_manager_only()
+    {
+        using var app = new AppHost();
+        Orvane.SceneDesign.OrvaneApp.Demarrer(app.Engine);
+        // The manager's first frame: its countdown starts at 0, which still blocks, and has run down once.
+        app.Host.StepUntil(() => GestionEcrans.BlocClicks, 600);
+        Assert.True(app.Actif("ClickBlocker"));
+        Assert.InRange(app.Ecrans.f_authorizeTime, -1f, -0.0001f);
+
+        app.Host.Step();
+        Assert.False(GestionEcrans.BlocClicks);
+        Assert.False(app.Actif("ClickBlocker"));
+    }
+
+    [Fact]
+    public void The_first_screen_waits_for_every_ready_flag_and_shows_in_the_frame_the_last_one_is_set()
+    {
+        using var app = Lancer();
+        var premier = app.Objet("EcranFirst");
+        premier.SetActive(false);
+        app.Ecrans.ecranActuel = null;
+        GestionUI.isReady = false;
+
+        app.Ecrans.WaitingSQLLoaded();
+        app.Host.Step(10);
+        Assert.False(premier.ActiveSelf);
+        Assert.Null(app.Ecrans.ecranActuel);
+
+        GestionUI.isReady = true;
+        app.Host.Step();
+        Assert.True(premier.ActiveSelf);
+        Assert.Same(premier, app.Ecrans.ecranActuel);
+    }
+
+    /// <summary>A screen that counts the set-ups a change gives it.</summary>
+    sealed class EcranCompteur : EcranCommun
+    {
+        public int initialisations;
+        public override void Bouton_ClickedEvent(string action, EventArgs e) { }
+        public override void InitScreen() => initialisations++;
+    }
+
+    static Orvane.Engine.SceneObject EcranDeTest(AppHost app, string nom, bool avecClasse)
+    {
+        var ecran = new Orvane.Engine.SceneObject(nom);
+        ecran.AddComponent<Orvane.Engine.Animator>(a => a.Controller = Orvane.SceneDesign.AnimationsEcrans.Controleur());
+        if (avecClasse) ecran.AddComponent<EcranCompteur>();
+        ecran.SetActive(false);
+        app.Objet(Orvane.SceneDesign.MainSceneDesign.NomCanvas).AddChild(ecran);
+        return ecran;
+    }
+
+    [Fact]
+    public void A_forward_change_gives_both_screens_the_shared_controller_and_a_backward_one_only_the_leaving_screen()
+    {
+        using var app = Lancer();
+        var partagee = app.Ecrans.AnimatorControllerEcran;
+        var premier = app.Objet("EcranFirst");
+        var a = EcranDeTest(app, "EcranA", avecClasse: true);
+        var propre = a.GetComponent<Orvane.Engine.Animator>()!.Controller;
+        premier.GetComponent<Orvane.Engine.Animator>()!.Controller = Orvane.SceneDesign.AnimationsEcrans.Controleur();
+
+        app.Ecrans.ChangerEcran_VientDeDroite(a);
+        Assert.Same(partagee, premier.GetComponent<Orvane.Engine.Animator>()!.Controller);
+        Assert.Same(partagee, a.GetComponent<Orvane.Engine.Animator>()!.Controller);
+        Assert.NotSame(propre, partagee);
+        Assert.Equal(GestionEcrans.EtatParsVersGauche, premier.GetComponent<Orvane.Engine.Animator>()!.GetCurrentStateInfo().Name);
+        Assert.Equal(GestionEcrans.EtatArriveDepuisDroite, a.GetComponent<Orvane.Engine.Animator>()!.GetCurrentStateInfo().Name);
+        Assert.Equal(1f, app.Ecrans.f_authorizeTime);
+        Assert.Equal(1, a.GetComponent<EcranCompteur>()!.initialisations);
+        app.AttendreCalme();
+
+        // The screen coming back keeps the controller it has; only the leaving one is given the shared one.
+        var autre = Orvane.SceneDesign.AnimationsEcrans.Controleur();
+        premier.GetComponent<Orvane.Engine.Animator>()!.Controller = autre;
+        a.GetComponent<Orvane.Engine.Animator>()!.Controller = Orvane.SceneDesign.AnimationsEcrans.Controleur();
+        app.Ecrans.back();
+        Assert.Same(autre, premier.GetComponent<Orvane.Engine.Animator>()!.Controller);
+        Assert.Same(partagee, a.GetComponent<Orvane.Engine.Animator>()!.Controller);
+        Assert.Equal(GestionEcrans.EtatParsVersDroite, a.GetComponent<Orvane.Engine.Animator>()!.GetCurrentStateInfo().Name);
+        Assert.Equal(GestionEcrans.EtatArriveDepuisGauche, premier.GetComponent<Orvane.Engine.Animator>()!.GetCurrentStateInfo().Name);
+        app.AttendreCalme();
+        Assert.True(premier.ActiveSelf);
+        Assert.False(a.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_change_to_an_object_without_screen_class_shows_it_and_sets_nothing_up()
+    {
+        using var app = Lancer();
+        var compteur = EcranDeTest(app, "EcranCompte", avecClasse: true);
+        var simple = EcranDeTest(app, "PanneauSimple", avecClasse: false);
+
+        app.Ecrans.ChangerEcran_VientDeDroite(simple);
+        app.AttendreCalme();
+        Assert.True(simple.ActiveSelf);
+        Assert.Same(simple, app.Ecrans.ecranActuel);
+
+        app.Ecrans.ChangerEcran_VientDeDroite(compteur);
+        app.AttendreCalme();
+        app.Ecrans.ChangerEcran_VientDeDroite(simple);
+        app.AttendreCalme();
+        app.Ecrans.ChangerEcran_VientDeGauche(compteur);
+        app.AttendreCalme();
+        Assert.Equal(2, compteur.GetComponent<EcranCompteur>()!.initialisations);
+    }
+
+    [Theory]
+    [InlineData("autre", "Scroll_1", "next")]
+    [InlineData("endAnimation_scroll1", "Scroll_2", "next")]
+    [InlineData("endAnimation_scroll2", "Scroll_1", "next_2")]
+    public void The_first_launch_pages_take_their_scroll_events_by_message(string message, string animation, string action)
+    {
+        using var app = Lancer();
+        var ecran = app.Objet("EcranFirst").GetComponent<Orvane.Account.EcranFirst>()!;
+        app.Objet("GoBouton").SetActive(false);
+
+        ecran.Scroll(message);
+        Assert.Equal(animation, ecran.s_animationName);
+        Assert.Equal(action, app.Objet("GoBouton").GetComponent<bouton>()!.action);
+        Assert.Equal(message != "autre", app.Objet("GoBouton").ActiveSelf);
+    }
 }
