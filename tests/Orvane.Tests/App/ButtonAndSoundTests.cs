@@ -233,4 +233,22 @@ public sealed class ButtonAndSoundTests : IDisposable
         var visibles = Enumerable.Range(0, 10).Select(i => label.GetCharacterAlpha(i)).ToArray();
         Assert.Equal(new[] { 1f, 1f, 1f, 1f, 1f, 1f, 0f, 0f, 0f, 0f }, visibles);
     }
+
+    [Fact]
+    public void A_click_logs_the_press_the_authored_listeners_and_both_events_in_that_order()
+    {
+        var b = Bouton("valider");
+        b.Clicked.AddListener(() => { });
+        b.ClickedEvent2 += _ => { };
+        Log.Reset();
+        host.TapObject("Bouton", framesHeld: 6);
+
+        Assert.Equal(new[]
+        {
+            "bouton - OnMouseDownBouton",
+            "bouton -             Clicked.Invoke()Bouton",
+            "clic bouton action : valider",
+            "bouton action : valider",
+        }, Log.Recent);
+    }
 }

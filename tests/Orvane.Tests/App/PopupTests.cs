@@ -123,4 +123,20 @@ public class PopupTests
         Assert.False(app.Actif("PopUp"));
         Assert.False(Orvane.App.Application.QuitRequested);
     }
+
+    [Fact]
+    public void A_mode_outside_the_four_shows_its_text_and_leaves_the_button_groups_as_they_were()
+    {
+        using var app = Lancer();
+        app.Popup.showPopup(PopupMode.QuestionOuiNon, "avant");
+        var recu = new List<string>();
+        app.Popup.showPopup((PopupMode)7, "Hors mode", r => recu.Add(r));
+        app.Host.StepSeconds(4);
+
+        Assert.Equal(new[] { "test" }, recu);
+        Assert.True(app.Actif("PopUp"));
+        Assert.Equal("Hors mode", app.Popup.TMP_TextPopUp!.Text);
+        foreach (var g in new[] { "OptionOK", "OptionTimeOut", "OptionOuiNon", "OptionJaccepte" })
+            Assert.Equal(g == "OptionOuiNon", app.Actif(g));
+    }
 }
