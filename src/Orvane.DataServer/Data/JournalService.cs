@@ -22,6 +22,12 @@ namespace Orvane.DataServer.Data;
 ///   row still never acknowledged is taken as lost on the way and is given again.
 /// Changes to a programme line are given only once the device's local identifier of that line (IDExoLocal) is
 /// known, and carry it in IDTable.
+///
+/// What a device sends cannot tell a lost answer from a device that stored the rows and stopped, so two limits
+/// remain: a row that a device stored and then did not apply in two passes running (it stopped twice before
+/// applying), or whose two acknowledgements were both lost, is given again and applied twice; and after a device
+/// stopped between phases in two passes running, its late acknowledgement can fall on the next row of that
+/// address, which is lost if the answer carrying that row was lost as well.
 /// </summary>
 public static class JournalService
 {
