@@ -116,4 +116,43 @@ public class ReminderTests
         Assert.Equal(3, lignes.Count);
         Assert.Equal(lignes.Select(l => l.Priorite).OrderBy(p => p), lignes.Select(l => l.Priorite));
     }
+
+    [Fact]
+    public void Todays_progressions_are_read_against_the_day_window_current_when_the_query_runs()
+    {
+        using var app = Lancer(2, (0, 5));
+        var debut = GestionProgramme.dateDuJour;
+        var connexion = Orvane.Store.GestionLocalSQL.dataService!.Connection;
+        connexion.Insert(new Orvane.Store.USER_PROGRESSION { CodeExercice = "A-TSLAP", Progression = 0.3f, DatePremiereProgression = debut.AddHours(9) });
+        connexion.Insert(new Orvane.Store.USER_PROGRESSION { CodeExercice = "A-TSLAP", Progression = 0.6f, DatePremiereProgression = debut.AddDays(1).AddHours(9) });
+        connexion.Insert(new Orvane.Store.USER_PROGRESSION { CodeExercice = "A-TSLAP", Progression = 1f, DatePremiereProgression = debut.AddDays(1) });
+
+        var requete = GestionProgramme.TQ_ProgressionsExercicesDuJour!;
+        Assert.Equal(new[] { 0.3f }, requete.Select(p => p.Progression).ToArray());
+
+        // Same query object, later window: it compares with the values the dates hold now.
+        GestionProgramme.dateDuJour = debut.AddDays(1);
+        GestionProgramme.dateDuLendemain = debut.AddDays(2);
+        Assert.Equal(new[] { 0.6f, 1f }, requete.Select(p => p.Progression).OrderBy(p => p).ToArray());
+    }
+
+    [Fact]
+    public void The_programme_length_follows_the_lines_at_each_recomputation()
+    {
+        using var app = Lancer(1, (0, 5), (3, 10));
+        Assert.Equal(13, GestionProgramme.iNombreJourTotal);
+
+        var connexion = Orvane.Store.GestionLocalSQL.dataService!.Connection;
+        connexion.Execute("DELETE FROM USER_PROGRAMME");
+        connexion.Insert(new Orvane.Store.USER_PROGRAMME { CodeExercice = "A-TSLAP", NumeroDeSequence = 1, JO = 0, Duree = 4, NombreIteration = 3, NombreSerie = 2, Priorite = 1 });
+        GestionProgramme.SetGoodDates();
+        Assert.Equal(4, GestionProgramme.iNombreJourTotal);
+
+        connexion.Execute("DELETE FROM USER_PROGRAMME");
+        GestionProgramme.SetGoodDates();
+        Assert.Equal(0, GestionProgramme.iNombreJourTotal);
+        Assert.Empty(GestionProgramme.Liste_ExercicesDuJour);
+        Assert.True(GestionProgramme.isReady);
+        Assert.Contains("GestionProgramme - iJourActuelExercices1", Log.Recent);
+    }
 }
