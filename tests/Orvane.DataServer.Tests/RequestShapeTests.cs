@@ -68,6 +68,20 @@ public abstract class RequestShapeTests<TServer>(TServer server) : IClassFixture
             Assert.Equal(before, await Snapshot.TakeAsync(server));
         }
     }
+
+    [Theory]
+    [InlineData("\\ud800")]
+    [InlineData("a\\udc00b")]
+    public async Task A_value_with_a_lone_surrogate_is_refused_with_a_clear_message(string escaped)
+    {
+        // Only a JSON escape can carry one: form fields arrive as UTF-8.
+        var before = await Snapshot.TakeAsync(server);
+        var json = $$"""{"my_function":"update","table":"app_users_data","what":"{Nom={{escaped}}}","where":"{IDOrvane={{_patient}}}"}""";
+        var reply = await server.Client(_token).SendAsync("gestion_data_v2.php", [new("json", json)]);
+        Assert.Contains("Erreur", reply.Text);
+        Assert.DoesNotContain(Protocol.Replies.Internal, reply.Text);
+        Assert.Equal(before, await Snapshot.TakeAsync(server));
+    }
 }
 
 public sealed class SqliteRequestShapeTests(SqliteServer s) : RequestShapeTests<SqliteServer>(s);

@@ -57,7 +57,17 @@ public sealed class Endpoints(AccountService accounts, SessionStore sessions, Ta
             }
             if (root.ValueKind != JsonValueKind.Object) return Text(Replies.Error("un objet json est attendu"));
             string? S(string name) => root.TryGetProperty(name, out var p) && p.ValueKind == JsonValueKind.String ? p.GetString() : null;
-            return await DispatchAsync(http, S("my_function") ?? S("action"), S("table"), S("what"), S("where"), S("timezone"));
+            string? function, table, what, where, timezone;
+            try
+            {
+                (function, table, what, where, timezone) = (S("my_function") ?? S("action"), S("table"), S("what"), S("where"), S("timezone"));
+            }
+            catch (InvalidOperationException)
+            {
+                // An escape that is half of a character pair ("\ud800") is no text.
+                return Text(Replies.Error("json illisible : caractère invalide"));
+            }
+            return await DispatchAsync(http, function, table, what, where, timezone);
         }
         catch (Exception e)
         {
