@@ -8,7 +8,7 @@ using Orvane.DataServer.Tests.Support;
 
 namespace Orvane.DataServer.Tests;
 
-public sealed record HostileRequest(string Function, string Table, string What, string? Where, bool Multipart)
+public sealed record HostileRequest(string Function, string Table, string What, string? Where, bool Multipart, bool Json = false)
 {
     public override string ToString() => $"{Function} | {Table} | {What} | {Where ?? "(no where)"}";
 }
@@ -23,7 +23,7 @@ public static class HostileRequests
         "Nom, (SELECT \"MotDePasseCrypte\" FROM app_users_data)", "\"IDOrvane\" = \"IDOrvane\"", "IDOrvane) OR (1=1",
         "Robert'); DROP TABLE sessions;--", "%", "_", "\\", "\0", "é'\"", "{", "}", "},{", "=", "{=}", "{Nom=}",
         "{IDOrvane=' OR 1=1 --}", "1e309", "-9223372036854775809", "NaN", "9999-99-99 99:99:99", "0x41",
-        "$1", "@p0", "?", ":nom", "CANARI", "\u202e\u0000\uffff", new string('x', 5000), "select", "pg_sleep(5)",
+        "$1", "@p0", "?", ":nom", "CANARI", "\ud800", "a\udc00b", "\u202e\u0000\uffff", new string('x', 5000), "select", "pg_sleep(5)",
     ];
 
     private static readonly string[] Names = TableRegistry.Tables.SelectMany(t => t.Columns.Select(c => c.Name)).Distinct()
@@ -55,8 +55,8 @@ public static class HostileRequests
         from t in Gen.OneOf(Gen.Elements(Tables), Text())
         from what in List()
         from condition in Gen.OneOf(List().Select(w => (string?)w), Gen.Constant<string?>(null))
-        from multipart in Gen.Elements(false, true)
-        select new HostileRequest(f, t, what, condition, multipart));
+        from form in Gen.Elements(0, 1, 2)
+        select new HostileRequest(f, t, what, condition, form == 1, form == 2));
 }
 
 /// <summary>Whatever is thrown at the server: always an answer, never a server error, never a change or a leak.</summary>
@@ -102,7 +102,12 @@ public abstract class HostileInputProperties<TServer>(TServer server) : IClassFi
     private async Task<bool> HoldsAsync(OrvaneClient client, HostileRequest r, Func<Task<string>> state)
     {
         var before = await state();
-        var reply = await client.PostAsync(r.Function, r.Table, Fill(r.What), r.Where is null ? null : Fill(r.Where), r.Multipart);
+        var reply = r.Json
+            ? await client.SendAsync("gestion_data_v2.php", [new("json", System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string?>
+            {
+                ["my_function"] = r.Function, ["table"] = r.Table, ["what"] = Fill(r.What), ["where"] = r.Where is null ? null : Fill(r.Where),
+            }))])
+            : await client.PostAsync(r.Function, r.Table, Fill(r.What), r.Where is null ? null : Fill(r.Where), r.Multipart);
         var after = await state();
         return reply.Status == 200
                && reply.Raw.Length > 0
