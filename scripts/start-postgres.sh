@@ -12,12 +12,11 @@ fi
 if ! $SUDO pg_lsclusters -h | grep -q "^$ver .* online"; then
   $SUDO pg_ctlcluster "$ver" main start >&2
 fi
+run_psql() { if [ "$(id -u)" -eq 0 ]; then su postgres -c "psql -qtAc \"$1\""; else sudo -u postgres psql -qtAc "$1"; fi; }
 for i in $(seq 1 30); do
-  $SUDO -u postgres psql -qtAc "select 1" >/dev/null 2>&1 && break || true
-  [ "$(id -u)" -eq 0 ] && su postgres -c "psql -qtAc 'select 1'" >/dev/null 2>&1 && break
+  run_psql "select 1" >/dev/null 2>&1 && break
   sleep 1
 done
-run_psql() { if [ "$(id -u)" -eq 0 ]; then su postgres -c "psql -qtAc \"$1\""; else sudo -u postgres psql -qtAc "$1"; fi; }
 pw=${ORVANE_TEST_PG_PASSWORD:-orvane_test}
 if [ "$(run_psql "select 1 from pg_roles where rolname='orvane_test'")" != "1" ]; then
   run_psql "create role orvane_test login createdb password '$pw'" >&2
