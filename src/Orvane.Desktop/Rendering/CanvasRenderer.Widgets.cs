@@ -45,18 +45,7 @@ public sealed partial class CanvasRenderer
         float lineHeight = size * (1.2f + label.LineSpacing);
         string shown = input.DisplayText;
         int caret = Math.Clamp(input.CaretPosition, 0, shown.Length);
-        var horizontal = label.HorizontalAlignment switch
-        {
-            HorizontalAlignment.Center => HorizontalAlign.Center,
-            HorizontalAlignment.Right => HorizontalAlign.Right,
-            _ => HorizontalAlign.Left,
-        };
-        var vertical = label.VerticalAlignment switch
-        {
-            VerticalAlignment.Middle => VerticalAlign.Middle,
-            VerticalAlignment.Bottom => VerticalAlign.Bottom,
-            _ => VerticalAlign.Top,
-        };
+        var (horizontal, vertical) = LayoutAlignment(label);
         var lines = TextLayout.Layout(shown.Length == 0 ? " " : shown, world.Width, world.Height, lineHeight, label.WordWrap,
             horizontal, vertical, s => font.Measure(s, size));
         LaidOutLine line = lines[0];

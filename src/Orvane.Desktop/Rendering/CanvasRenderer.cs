@@ -235,18 +235,7 @@ public sealed partial class CanvasRenderer(FontSet fonts, Func<Letterbox> letter
         float size = MathF.Max(MinimumFontSize, label.FontSize) * itemScale;
         if (size < 1) return;
         float lineHeight = size * (1.2f + label.LineSpacing);
-        var horizontal = label.HorizontalAlignment switch
-        {
-            HorizontalAlignment.Center => HorizontalAlign.Center,
-            HorizontalAlignment.Right => HorizontalAlign.Right,
-            _ => HorizontalAlign.Left,
-        };
-        var vertical = label.VerticalAlignment switch
-        {
-            VerticalAlignment.Middle => VerticalAlign.Middle,
-            VerticalAlignment.Bottom => VerticalAlign.Bottom,
-            _ => VerticalAlign.Top,
-        };
+        var (horizontal, vertical) = LayoutAlignment(label);
         var lines = layouts.Layout(text, font, size, rect.Width, rect.Height, lineHeight, label.WordWrap, horizontal, vertical);
         bool perCharacter = label.HasCharacterAlpha || label.MaxVisibleCharacters >= 0;
         // Half of the extra line height above the glyphs keeps the text optically centred in its line.
@@ -291,4 +280,21 @@ public sealed partial class CanvasRenderer(FontSet fonts, Func<Letterbox> letter
         var mark = new Rectangle(rect.X + rect.Width - size - 24, rect.Y + (rect.Height - size) / 2, size, size);
         SpriteShapes.Draw("chevron-down", mark, Shapes.WithAlpha(dropdown.ItemTextColor.ToRaylib(), alpha));
     }
+
+    /// <summary>The text layout's alignment for a label's authored alignment.</summary>
+    private static (HorizontalAlign, VerticalAlign) LayoutAlignment(Label label) =>
+    (
+        label.HorizontalAlignment switch
+        {
+            HorizontalAlignment.Center => HorizontalAlign.Center,
+            HorizontalAlignment.Right => HorizontalAlign.Right,
+            _ => HorizontalAlign.Left,
+        },
+        label.VerticalAlignment switch
+        {
+            VerticalAlignment.Middle => VerticalAlign.Middle,
+            VerticalAlignment.Bottom => VerticalAlign.Bottom,
+            _ => VerticalAlign.Top,
+        }
+    );
 }
