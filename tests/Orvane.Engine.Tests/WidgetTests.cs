@@ -32,6 +32,19 @@ public class WidgetTests
         Assert.Equal(2.5f, slider.Value, 3);
     }
 
+    [Fact]
+    public void Slider_on_a_bare_object_takes_presses_over_its_rectangle()
+    {
+        var host = TestKit.Host();
+        var o = new SceneObject("Bare");
+        o.Rect.Place(System.Numerics.Vector2.Zero, new System.Numerics.Vector2(540, 960), new System.Numerics.Vector2(800, 60),
+            new System.Numerics.Vector2(0.5f, 0.5f));
+        host.Canvas.AddChild(o);
+        var slider = o.AddComponent<Slider>(s => s.MaxValue = 10);
+        host.Tap(140 + 600, 960); // three quarters along
+        Assert.Equal(7.5f, slider.Value, 3);
+    }
+
     static (Dropdown dd, List<int> changes, Orvane.Engine.Hosting.HeadlessHost host) DropdownSetup()
     {
         var host = TestKit.Host();

@@ -43,6 +43,12 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
 
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
 
+    /// <summary>A slider on a bare object still takes presses over its whole rectangle, like the other widgets.</summary>
+    protected internal override void Awake()
+    {
+        if (Owner.GetComponent<Graphic>() == null && Owner.GetComponent<HitArea>() == null) Owner.AddComponent<HitArea>();
+    }
+
     void Set(float v, bool notify)
     {
         var c = Clamp(v);
