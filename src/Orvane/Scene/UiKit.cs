@@ -34,26 +34,22 @@ public static class UiKit
     }
 
     /// <summary>A horizontal band across the parent, <paramref name="marge"/> from each side, its top <paramref name="depuisLeHaut"/> below the parent's top.</summary>
-    public static SceneObject Bande(SceneObject parent, string nom, float depuisLeHaut, float hauteur, float marge = Style.Marge)
-    {
-        var o = Objet(parent, nom);
-        o.Rect.AnchorMin = new Vector2(0, 1);
-        o.Rect.AnchorMax = new Vector2(1, 1);
-        o.Rect.Pivot = new Vector2(0.5f, 1);
-        o.Rect.SizeDelta = new Vector2(-2 * marge, hauteur);
-        o.Rect.AnchoredPosition = new Vector2(0, -depuisLeHaut);
-        return o;
-    }
+    public static SceneObject Bande(SceneObject parent, string nom, float depuisLeHaut, float hauteur, float marge = Style.Marge) =>
+        BandeAncree(parent, nom, 1, -depuisLeHaut, hauteur, marge);
 
     /// <summary>The same band measured from the parent's bottom.</summary>
-    public static SceneObject BandeBas(SceneObject parent, string nom, float depuisLeBas, float hauteur, float marge = Style.Marge)
+    public static SceneObject BandeBas(SceneObject parent, string nom, float depuisLeBas, float hauteur, float marge = Style.Marge) =>
+        BandeAncree(parent, nom, 0, depuisLeBas, hauteur, marge);
+
+    /// <summary>A band anchored to the parent's top (<paramref name="bord"/> 1) or bottom (0), offset vertically from that edge.</summary>
+    static SceneObject BandeAncree(SceneObject parent, string nom, float bord, float decalage, float hauteur, float marge)
     {
         var o = Objet(parent, nom);
-        o.Rect.AnchorMin = new Vector2(0, 0);
-        o.Rect.AnchorMax = new Vector2(1, 0);
-        o.Rect.Pivot = new Vector2(0.5f, 0);
+        o.Rect.AnchorMin = new Vector2(0, bord);
+        o.Rect.AnchorMax = new Vector2(1, bord);
+        o.Rect.Pivot = new Vector2(0.5f, bord);
         o.Rect.SizeDelta = new Vector2(-2 * marge, hauteur);
-        o.Rect.AnchoredPosition = new Vector2(0, depuisLeBas);
+        o.Rect.AnchoredPosition = new Vector2(0, decalage);
         return o;
     }
 
