@@ -43,6 +43,10 @@ public sealed class EngineScenarioTarget(Orvane.Engine.Engine engine, Func<strin
             ScenarioKey.Up => Key.Up,
             ScenarioKey.Down => Key.Down,
             ScenarioKey.Home => Key.Home,
+            ScenarioKey.PageUp => Key.PageUp,
+            ScenarioKey.PageDown => Key.PageDown,
+            ScenarioKey.Plus => Key.Plus,
+            ScenarioKey.Minus => Key.Minus,
             _ => Key.End,
         });
     }

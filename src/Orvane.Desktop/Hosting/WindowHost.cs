@@ -230,7 +230,9 @@ public sealed class WindowHost : IDisposable
         (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Left, Key.Left),
         (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
         (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.Tab, Key.Tab),
-        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
+        (KeyboardKey.KpAdd, Key.Plus), (KeyboardKey.Equal, Key.Plus), (KeyboardKey.KpSubtract, Key.Minus),
+        (KeyboardKey.Minus, Key.Minus),
     ];
 
     private static Key? MapKey(KeyboardKey key)

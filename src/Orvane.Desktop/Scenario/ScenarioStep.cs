@@ -28,7 +28,7 @@ public sealed record ExpectFocusStep(int Line, string Name) : ScenarioStep(Line)
 public sealed record QuitStep(int Line) : ScenarioStep(Line);
 
 /// <summary>The keys a script can send; Escape is the device's back key.</summary>
-public enum ScenarioKey { Escape, Enter, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End, Space, ShiftTab }
+public enum ScenarioKey { Escape, Enter, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End, Space, ShiftTab, PageUp, PageDown, Plus, Minus }
 
 /// <summary>A script that cannot be read or a step that cannot be played; names its line.</summary>
 public sealed class ScenarioException(string source, int line, string message, int exitCode = ScenarioException.ScriptErrorExit)

@@ -19,4 +19,12 @@ public enum Key
     BackTab,
     /// <summary>The space bar as a key (the host also types a space for text fields).</summary>
     Space,
+    /// <summary>Page Up: a focused list scrolls up a page.</summary>
+    PageUp,
+    /// <summary>Page Down: a focused list scrolls down a page.</summary>
+    PageDown,
+    /// <summary>Plus (the keypad's, or the key of = and +): zooms in what the ring is on.</summary>
+    Plus,
+    /// <summary>Minus (the keypad's or the main one): zooms out.</summary>
+    Minus,
 }

@@ -14,6 +14,13 @@ public readonly record struct FocusRing(CanvasRect Rect, float CornerRadius);
 /// Enter and Space press the element through the pointer's own handlers (down, held <see cref="HoldSeconds"/>, up
 /// and click), so a screen hears the same word as from a click; arrows move a slider or a dropdown's choice; Escape
 /// closes an open dropdown list (otherwise it stays the back key of the screens).
+/// A scroll view's elements beyond its window count too, while the window itself could be pressed: they read in the
+/// window's place, in their own order (<see cref="IScrollView.ReadsBottomUp"/>), and the ring scrolls the one it goes
+/// to into view. On an element of a scroll view, Up and Down go to the element above and below (scrolling to the
+/// content's edge past the first and the last), Home and End to the first and the last, and Page Up and Page Down
+/// scroll a window's height (less an overlap), the ring staying on its element while it shows whole, else going to
+/// the first element now wholly in view (the last for Page Up; at the content's edge, the view's last or first). An element that takes keys itself (<see cref="IKeyAdjustHandler"/>,
+/// a 3D model to turn) hears the arrows, Plus, Minus and the page keys first.
 /// A text field that the ring reaches gets the keyboard, and its own Tab comes back here: <see cref="TextInput.NextField"/>
 /// when set, reading order otherwise. The ring shows once a key moved it and hides at the next pointer press (the
 /// keys then go to the screens as before). When the element under the ring goes away (a closed popup, a chosen
@@ -55,27 +62,107 @@ public sealed class KeyboardFocus
         ArgumentNullException.ThrowIfNull(target);
         current = target;
         RingVisible = true;
+        ScrollIntoView(target);
         var field = Focusable<TextInput>(target);
         if (field != null) field.Activate();
         else engine.Pointer.Focused?.Deactivate();
         if (Focusable<DropdownItem>(target) is { } item) ShowInList(item);
     }
 
-    /// <summary>The pressable elements a pointer reaches now, in reading order.</summary>
+    /// <summary>
+    /// The pressable elements a pointer reaches now, or once their scroll view has brought them into its window, in
+    /// reading order; a scroll view's elements take the window's place, in their own order.
+    /// </summary>
     public List<SceneObject> ReachableInOrder()
     {
         drawList.Build(engine);
-        var found = new List<(SceneObject Obj, CanvasRect Rect)>();
+        var loose = new List<(SceneObject Obj, CanvasRect Rect, IScrollView? View)>();
+        var groups = new Dictionary<IScrollView, List<(SceneObject Obj, CanvasRect Rect)>>();
         var seen = new HashSet<SceneObject>();
         foreach (var item in drawList.Items)
-            if (IsFocusable(item.Object) && seen.Add(item.Object) && ReachableOnCanvas(item))
-                found.Add((item.Object, item.Rect));
+        {
+            if (!IsFocusable(item.Object) || !seen.Add(item.Object)) continue;
+            var view = ViewOf(item.Object);
+            if (!ReachableOnCanvas(item) && (view is null || !ReachableByScrolling(item, view))) continue;
+            if (view is null) loose.Add((item.Object, item.Rect, null));
+            else
+            {
+                if (!groups.TryGetValue(view, out var members))
+                {
+                    groups[view] = members = new();
+                    loose.Add((((Component)view).Owner, WindowRect(view), view));
+                }
+                members.Add((item.Object, item.Rect));
+            }
+        }
         foreach (var scene in engine.Scenes)
             foreach (var handler in scene.FindComponents<IMouseDownHandler>())
-                if (handler is Component c && c.IsActiveAndEnabled && !PressTargets.IsOnCanvas(c.Owner) && seen.Add(c.Owner)
-                    && Reachable3D(c.Owner) is { } rect)
-                    found.Add((c.Owner, rect));
-        return ReadingOrder.Sort(found, f => f.Rect).Select(f => f.Obj).ToList();
+                Add3D(handler);
+        foreach (var scene in engine.Scenes)
+            foreach (var handler in scene.FindComponents<IKeyAdjustHandler>())
+                Add3D(handler);
+
+        var order = new List<SceneObject>();
+        foreach (var entry in ReadingOrder.Sort(loose, f => f.Rect))
+        {
+            if (entry.View is null) { order.Add(entry.Obj); continue; }
+            order.AddRange(ReadingOrder.Sort(groups[entry.View], f => f.Rect, entry.View.ReadsBottomUp).Select(f => f.Obj));
+        }
+        return order;
+
+        void Add3D(object handler)
+        {
+            if (handler is Component c && c.IsActiveAndEnabled && !PressTargets.IsOnCanvas(c.Owner) && seen.Add(c.Owner)
+                && Reachable3D(c.Owner) is { } rect)
+                loose.Add((c.Owner, rect, null));
+        }
+    }
+
+    /// <summary>The innermost scroll view whose content holds the object, or null.</summary>
+    static IScrollView? ViewOf(SceneObject o)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+            foreach (var c in p.ComponentList)
+                if (c is IScrollView { Content: { } content } view && c.IsActiveAndEnabled && o.IsSelfOrDescendantOf(content))
+                    return view;
+        return null;
+    }
+
+    /// <summary>The part of a scroll view's window that shows on the canvas.</summary>
+    CanvasRect WindowRect(IScrollView view)
+    {
+        var owner = ((Component)view).Owner;
+        var rect = drawList.TryGet(owner, out var item) ? item.Rect : owner.Rect.WorldRect;
+        if (item.IsClipped) rect = rect.Intersect(item.Clip);
+        return rect.Intersect(new CanvasRect(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight));
+    }
+
+    /// <summary>
+    /// An element out of its scroll view's window that scrolling would bring under the pointer: visible itself,
+    /// across from the window, and the window not covered by anything drawn over it (a popup's veil, an open list).
+    /// </summary>
+    bool ReachableByScrolling(in DrawItem item, IScrollView view)
+    {
+        if (item.Alpha <= 0.01f) return false;
+        var owner = ((Component)view).Owner;
+        if (!drawList.TryGet(owner, out var window) || window.Alpha <= 0.01f) return false;
+        var shown = WindowRect(view);
+        if (shown.Width <= 0 || shown.Height <= 0) return false;
+        float cx = item.Rect.Center.X;
+        if (cx < shown.X || cx > shown.XMax) return false;
+        var hit = drawList.HitTest(shown.Center);
+        if (hit is null || hit.IsSelfOrDescendantOf(owner)) return true;
+        // Something behind the window (its screen's background) is no cover.
+        return drawList.TryGet(hit, out var under)
+            && (under.SortOrder < window.SortOrder || under.SortOrder == window.SortOrder && under.Sequence < window.Sequence);
+    }
+
+    /// <summary>Scrolls every scroll view that holds the object, innermost first, so that it shows.</summary>
+    static void ScrollIntoView(SceneObject target)
+    {
+        if (!PressTargets.IsOnCanvas(target)) return;
+        for (var view = ViewOf(target); view != null; view = ViewOf(((Component)view).Owner))
+            view.ScrollToShow(target.Rect.WorldRect);
     }
 
     /// <summary>Where to draw the ring in the host's draw list of this frame (null: no ring to show).</summary>
@@ -139,21 +226,109 @@ public sealed class KeyboardFocus
             case Key.Tab: Move(+1); return true;
             case Key.BackTab: Move(-1); return true;
         }
-        if (!RingVisible || current is null || !IsReachable(current)) return false;
+        if (!RingVisible || current is null) return false;
+        if (!IsReachable(current))
+        {
+            // Scrolled away by the wheel or a drag: the next key brings it back into view first.
+            if (!IsReachableOrScrollable(current)) return false;
+            ScrollIntoView(current);
+            if (!IsReachable(current)) return false;
+        }
+        if (key is Key.Left or Key.Right or Key.Up or Key.Down or Key.Plus or Key.Minus or Key.PageUp or Key.PageDown
+            && AdjusterOf(current) is { } adjuster && adjuster.OnAdjustKey(key))
+            return true;
+        bool field = Focusable<TextInput>(current) != null;
         switch (key)
         {
             case Key.Enter or Key.Space:
                 Press(current);
                 return true;
             case Key.Left or Key.Down:
-                return Step(current, -1, key == Key.Down);
+                return Step(current, -1, key == Key.Down) || key == Key.Down && !field && MoveInView(+1);
             case Key.Right or Key.Up:
-                return Step(current, +1, key == Key.Up);
+                return Step(current, +1, key == Key.Up) || key == Key.Up && !field && MoveInView(-1);
+            case Key.Home or Key.End when !field:
+                return EdgeOfView(key == Key.End);
+            case Key.PageUp or Key.PageDown:
+                return Page(key == Key.PageDown ? +1 : -1);
             case Key.Escape:
                 return CloseList();
             default:
                 return false;
         }
+    }
+
+    /// <summary>How much of a window one Page Down keeps in view (a row shows on both pages).</summary>
+    public const float PageOverlap = 120f;
+
+    /// <summary>The elements of the scroll view that holds the ring, in reading order, and that view.</summary>
+    (IScrollView? View, List<SceneObject> Members) ViewMembers()
+    {
+        var view = current is null ? null : ViewOf(current);
+        if (view is null) return (null, new());
+        return (view, ReachableInOrder().Where(o => ViewOf(o) == view).ToList());
+    }
+
+    /// <summary>Down (+1) or Up (−1): the element below or above in the same scroll view; past the last, the content's edge.</summary>
+    bool MoveInView(int down)
+    {
+        var (view, members) = ViewMembers();
+        int at = members.IndexOf(current!);
+        if (view is null || at < 0) return false;
+        int next = at + (view.ReadsBottomUp ? -down : down);
+        if (next >= 0 && next < members.Count) FocusOn(members[next]);
+        else view.ScrollBy(down * EdgeDistance);
+        return true;
+    }
+
+    const float EdgeDistance = 1e6f;
+
+    /// <summary>Home and End: the first and the last element of the scroll view, in reading order.</summary>
+    bool EdgeOfView(bool last)
+    {
+        var (view, members) = ViewMembers();
+        if (view is null || members.Count == 0) return false;
+        FocusOn(last ? members[^1] : members[0]);
+        return true;
+    }
+
+    /// <summary>
+    /// Page Down (+1) or Up (−1): the scroll view that holds the ring scrolls a window's height less
+    /// <see cref="PageOverlap"/>; the ring stays while its element shows whole, else takes the first element wholly
+    /// in view (the last for Page Up). At the content's edge, where nothing moves, the ring goes to the view's last
+    /// element (its first for Page Up).
+    /// </summary>
+    bool Page(int down)
+    {
+        var view = current is null ? null : ViewOf(current);
+        if (view is null) return false;
+        var window = WindowRect(view);
+        var before = current!.Rect.WorldRect;
+        view.ScrollBy(down * System.Math.Max(window.Height - PageOverlap, window.Height / 2));
+        drawList.Build(engine);
+        if (current.Rect.WorldRect.Equals(before))
+        {
+            var (_, members) = ViewMembers();
+            var edge = members.Count == 0 ? null : (down > 0) != view.ReadsBottomUp ? members[^1] : members[0];
+            if (edge != null) FocusOn(edge);
+            return true;
+        }
+        var shown = new List<(SceneObject Obj, CanvasRect Rect, bool Whole)>();
+        foreach (var item in drawList.Items)
+            if (IsFocusable(item.Object) && ViewOf(item.Object) == view && ReachableOnCanvas(item))
+                shown.Add((item.Object, item.Rect, item.Rect.Y >= window.Y - 0.5f && item.Rect.YMax <= window.YMax + 0.5f));
+        // Staying on an element cut by the window's edge would scroll it back in, undoing the page.
+        if (shown.Any(s => s.Obj == current && s.Whole) || shown.Count == 0) return true;
+        var sorted = ReadingOrder.Sort(shown.Any(s => s.Whole) ? shown.Where(s => s.Whole) : shown, f => f.Rect);
+        FocusOn(down > 0 ? sorted[0].Obj : sorted[^1].Obj);
+        return true;
+    }
+
+    static IKeyAdjustHandler? AdjusterOf(SceneObject o)
+    {
+        foreach (var c in o.ComponentList)
+            if (c is IKeyAdjustHandler a && c.IsActiveAndEnabled) return a;
+        return null;
     }
 
     void Move(int direction)
@@ -192,7 +367,7 @@ public sealed class KeyboardFocus
 
     void GoBackWhenGone()
     {
-        if (current != null && Alive(current) && IsReachable(current)) return;
+        if (current != null && Alive(current) && IsReachableOrScrollable(current)) return;
         if (restore != null && Alive(restore) && IsReachable(restore))
         {
             var back = restore;
@@ -278,6 +453,14 @@ public sealed class KeyboardFocus
 
     bool ReachableOnCanvas(in DrawItem item) => ReachableIn(drawList, item);
 
+    /// <summary>Reachable now, or once its scroll view has brought it into the window.</summary>
+    bool IsReachableOrScrollable(SceneObject target)
+    {
+        if (IsReachable(target)) return true;
+        return PressTargets.IsOnCanvas(target) && ViewOf(target) is { } view
+            && drawList.TryGet(target, out var item) && ReachableByScrolling(item, view);
+    }
+
     static bool ReachableIn(CanvasDrawList list, in DrawItem item)
     {
         if (item.Alpha <= 0.01f) return false;
@@ -317,7 +500,7 @@ public sealed class KeyboardFocus
                 case TextInput t when !t.Interactable || t.ReadOnly: continue;
                 case Slider s when !s.Interactable: continue;
                 case Dropdown d when !d.Interactable: continue;
-                case IPointerClickHandler or IPointerDownHandler or IMouseDownHandler: return true;
+                case IPointerClickHandler or IPointerDownHandler or IMouseDownHandler or IKeyAdjustHandler: return true;
             }
         }
         return false;

@@ -7,7 +7,7 @@ namespace Orvane.Engine;
 /// <see cref="Content"/> (usually anchored to the top, its size the content size) moves inside it when dragged or
 /// wheeled. The content is kept within bounds; after a drag it glides and slows down (<see cref="DecelerationRate"/>).
 /// </summary>
-public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
+public sealed class ScrollRect : Component, IDragHandler, IScrollHandler, IScrollView
 {
     Vector2 velocity;
     bool dragging;
@@ -77,6 +77,27 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
         float top = c.YMax - offsetFromTop * scale, bottom = top - height * scale;
         if (top > view.YMax) MoveCanvas(new Vector2(0, view.YMax - top));
         else if (bottom < view.Y) MoveCanvas(new Vector2(0, view.Y - bottom));
+    }
+
+    /// <summary>Scrolls the least needed so that a canvas rectangle shows in the window; one taller than the window shows its top.</summary>
+    public void ScrollToShow(CanvasRect rect)
+    {
+        if (Content == null) return;
+        velocity = Vector2.Zero;
+        var view = Owner.Rect.WorldRect;
+        var delta = Vector2.Zero;
+        if (rect.YMax > view.YMax || rect.Height > view.Height) delta.Y = view.YMax - rect.YMax;
+        else if (rect.Y < view.Y) delta.Y = view.Y - rect.Y;
+        if (rect.X < view.X || rect.Width > view.Width) delta.X = view.X - rect.X;
+        else if (rect.XMax > view.XMax) delta.X = view.XMax - rect.XMax;
+        if (delta != Vector2.Zero) MoveCanvas(delta);
+    }
+
+    /// <summary>Scrolls by a distance in canvas units, positive towards the bottom of the content (which moves up).</summary>
+    public void ScrollBy(float distance)
+    {
+        velocity = Vector2.Zero;
+        MoveCanvas(new Vector2(0, distance));
     }
 
     /// <summary>Moves the content by a distance in canvas units, then keeps it within bounds.</summary>

@@ -511,6 +511,21 @@ public class EcranPlan : EcranCommun
         if (zoneAgenda != null && RapportSlide != 0) zoneAgenda.Rect.AnchoredX = y / RapportSlide;
     }
 
+    /// <summary>
+    /// Moves the path by a distance in canvas units (positive: up, showing earlier days), kept within the drag's
+    /// limits, the dates strip following; a glide under way stops. For the keyboard.
+    /// </summary>
+    public void DefilerDe(float distanceCanevas)
+    {
+        if (PlanParent == null) return;
+        glissementPlan?.Kill();
+        glissementAgenda?.Kill();
+        var echelle = PlanParent.Parent?.Rect.WorldScale.Y ?? 1f;
+        var y = PlanParent.Rect.AnchoredY + distanceCanevas / (echelle == 0 ? 1f : echelle);
+        PlanParent.Rect.AnchoredY = Math.Clamp(y, Math.Min(minSlideLimit, maxSlideLimit), maxSlideLimit);
+        if (zoneAgenda != null && RapportSlide != 0) zoneAgenda.Rect.AnchoredX = PlanParent.Rect.AnchoredY / RapportSlide;
+    }
+
     public void SetStartSlideLimit()
     {
         RapportSlide = intervalleEcranPlan / f_intervalleAgenda;

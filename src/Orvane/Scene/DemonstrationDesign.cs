@@ -89,6 +89,7 @@ public static class DemonstrationDesign
             r.tempReference = reference;
             r.Camera = cam;
         });
+        pivot.AddComponent<RotationAuClavier>(k => k.Rotation = rotation);
         return new Objets(monde, cam, pivot, offset, mannequin, animator, mise, point, reference, rotation);
     }
 

@@ -109,6 +109,7 @@ public static class EcranPlanDesign
             p.f_finVueAgenda = 200;
             p.maxSlideLimit = 0;
         });
+        vue.AddComponent<DefilementChemin>(d => d.Plan = plan);
         foreach (var m in modeles) m.SetActive(false);
         caseModele.SetActive(false);
         return new Objets(plan, tuto);

@@ -1,0 +1,24 @@
+namespace Orvane.Engine;
+
+/// <summary>
+/// A window that scrolls its content (a list, a long form, a path of days): the focus ring reaches what lies
+/// beyond the window and scrolls it into view, and Page Up and Page Down scroll it. The component's object is the
+/// visible window.
+/// </summary>
+public interface IScrollView
+{
+    /// <summary>What moves inside the window; only its descendants are reached by scrolling.</summary>
+    SceneObject? Content { get; }
+
+    /// <summary>
+    /// The content is read from its bottom up (a path that starts at the bottom of the screen): the focus ring takes
+    /// its rows in that order.
+    /// </summary>
+    bool ReadsBottomUp => false;
+
+    /// <summary>Scrolls the least needed so that a rectangle of the content (canvas units) shows in the window, as far as the content goes.</summary>
+    void ScrollToShow(CanvasRect rect);
+
+    /// <summary>Scrolls by a distance in canvas units: positive shows what lies below, negative what lies above.</summary>
+    void ScrollBy(float distance);
+}
