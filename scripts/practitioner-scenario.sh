@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
 # Plays, in a window under Xvfb, two devices against one local data server started here: the patient creates his
-# online account and his programme (the account scenarios' scripts); the practitioner, in his own data folder,
-# attaches him, reads his day and changes a line of the current sequence; the patient's next launch synchronises.
-# Checks that the change is on the server and on the patient's device; the screenshots go to the folder given
-# (default: docs/screenshots/praticien).
+# online account and his programme (the account scenarios' scripts) and does his first exercise; the practitioner,
+# in his own data folder, attaches him, reads his day and changes a line of the current sequence; the patient's
+# next launch synchronises and his list of the day shows the change. Checks that the exercise and the change are
+# on the server and the change on the patient's device; the screenshots go to the folder given (default:
+# docs/screenshots/praticien).
 # usage: scripts/practitioner-scenario.sh [OUTPUT_DIR]
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
@@ -60,6 +61,11 @@ done
 [ -n "$identifier" ] || { echo "no identifier in the outbox" >&2; exit 1; }
 play patient-2 "$work/d-patient" "$(fill "$comptes" compte-en-ligne-2.txt)"
 patient="$identifier"
+# His first session: the exercise done reaches the server before the practitioner looks.
+play patient-seance "$work/d-patient" "$pro/patient-seance.txt"
+done_rows=$(sql 'SELECT COUNT(*) FROM app_user_progression WHERE "IDOrvane" = ? AND "Progression" >= 1' "${patient,,}")
+echo "exercises done on the server: $done_rows"
+[ "$done_rows" -ge 1 ] || { echo "the session's progression did not reach the server" >&2; exit 1; }
 before=$(sql 'SELECT "Duree" FROM app_user_programme WHERE "IDOrvane" = ? AND "NumeroDeSequence" = 1 ORDER BY "IDCentral" LIMIT 1' "${patient,,}")
 
 # The practitioner, in another data folder.
@@ -67,8 +73,9 @@ identifier="K$(python3 -c 'import secrets,string; print("".join(secrets.choice(s
 dotnet "$server_dll" pro add --data-dir "$work/server" --id "$identifier" --password "$password" --nom Durand --prenom Anne >/dev/null
 play praticien "$work/d-praticien" "$(fill "$pro" praticien-suivi.txt)"
 after=$(sql 'SELECT "Duree" FROM app_user_programme WHERE "IDOrvane" = ? AND "NumeroDeSequence" = 1 ORDER BY "IDCentral" LIMIT 1' "${patient,,}")
-echo "first line of sequence 1 on the server: Duree $before -> $after"
-[ "$after" = "4" ] || { echo "the change did not reach the server" >&2; exit 1; }
+series=$(sql 'SELECT "NombreSerie" FROM app_user_programme WHERE "IDOrvane" = ? AND "NumeroDeSequence" = 1 ORDER BY "IDCentral" LIMIT 1' "${patient,,}")
+echo "first line of sequence 1 on the server: Duree $before -> $after, $series series"
+[ "$after" = "4" ] && [ "$series" = "4" ] || { echo "the change did not reach the server" >&2; exit 1; }
 
 # The patient's next launch applies the practitioner's journal row.
 play patient-3 "$work/d-patient" "$pro/patient-apres.txt"
@@ -77,11 +84,11 @@ local_id=$(sql 'SELECT "IDExoLocal" FROM app_user_programme WHERE "IDOrvane" = ?
 local_duree=$(python3 - "$work/d-patient/Orvane.db" "$local_id" <<'PY'
 import sqlite3, sys
 c = sqlite3.connect(sys.argv[1])
-print(c.execute('SELECT "Duree" FROM USER_PROGRAMME WHERE "ID" = ?', (int(sys.argv[2]),)).fetchone()[0])
+print(*c.execute('SELECT "Duree", "NombreSerie" FROM USER_PROGRAMME WHERE "ID" = ?', (int(sys.argv[2]),)).fetchone())
 PY
 )
-echo "the same line on the patient's device: Duree $local_duree"
-if [ "$local_duree" != "4" ]; then
+echo "the same line on the patient's device: Duree and series $local_duree"
+if [ "$local_duree" != "4 4" ]; then
   echo "the change did not reach the patient's device; server row and journal:" >&2
   python3 - "$work/server/orvane-server.db" "${patient,,}" <<'PY' >&2
 import sqlite3, sys

@@ -241,15 +241,22 @@ public sealed class EspaceAlerteProgression : Component
         var modele = GO_ObjectAlerte.GameObject;
         modele.SetActive(true);
         v2_anchoredPosition = modele.Rect.AnchoredPosition;
-        foreach (var stat in jour.Array_US_StatsDay)
-        {
-            var copie = SceneObject.Instantiate(modele, RT_ContainerObject);
-            copie.Rect.AnchoredPosition = v2_anchoredPosition;
-            v2_anchoredPosition -= new Vector2(0, f_height);
-            copie.GetComponent<ObjectAlerte>()!.Presenter(stat, jour.Array_UP_ProgrammesDay);
-            array_go_clones.Add(copie);
-        }
+        // The usage events (openings, code sign-ins) are no alerts: one summary item after the alerts says how
+        // the patient used the application that day, instead of an untitled item per event.
+        var usages = jour.Array_US_StatsDay.Where(ObjectAlerte.EstUsage).ToList();
+        foreach (var stat in jour.Array_US_StatsDay.Where(s => !ObjectAlerte.EstUsage(s)))
+            Ajouter(modele).Presenter(stat, jour.Array_UP_ProgrammesDay);
+        if (usages.Count > 0) Ajouter(modele).PresenterUsage(usages);
         Finir(modele);
+    }
+
+    ObjectAlerte Ajouter(SceneObject modele)
+    {
+        var copie = SceneObject.Instantiate(modele, RT_ContainerObject);
+        copie.Rect.AnchoredPosition = v2_anchoredPosition;
+        v2_anchoredPosition -= new Vector2(0, f_height);
+        array_go_clones.Add(copie);
+        return copie.GetComponent<ObjectAlerte>()!;
     }
 
     void Finir(SceneObject modele)
@@ -295,6 +302,10 @@ public sealed class ObjectAlerte : Component
     public Color color_mieux;
     public Color color_pareil;
     public Color color_pire;
+    public Color color_usage;
+
+    public const string TypeUsage = "UsageApplication";
+    public const string TitreUsage = "Utilisation de l’application";
 
     public enum Sens { Mieux, Pareil, Pire }
 
@@ -348,6 +359,30 @@ public sealed class ObjectAlerte : Component
             SetColorStop();
         }
     }
+
+    public static bool EstUsage(USER_STATS s) => s.Type == TypeUsage;
+
+    /// <summary>
+    /// The day's usage events in one item: how often the application was opened and entered with the code on one
+    /// line, the code's troubles (forgotten, cleared while typing) on the next.
+    /// </summary>
+    public void PresenterUsage(IReadOnlyCollection<USER_STATS> usages)
+    {
+        int N(string texte) => usages.Count(u => u.Texte == texte);
+        static string Fois(string quoi, int n) => quoi + " " + n + " fois";
+        static string Ligne(params string?[] parts) => string.Join(", ", parts.Where(x => x is not null));
+        var ouvertures = N("OuvertureApplication");
+        var connexions = N("Connexion");
+        var oublis = N("CodeOublie");
+        var effacements = N("ResetCode");
+        var premiere = Ligne(ouvertures > 0 ? Fois("ouverte", ouvertures) : null, connexions > 0 ? Fois("entrée par son code", connexions) : null);
+        var seconde = Ligne(oublis > 0 ? Fois("code oublié", oublis) : null, effacements > 0 ? Fois("code effacé en le tapant", effacements) : null);
+        var description = string.Join("<br>", new[] { premiere, seconde }.Where(x => x.Length > 0).Select(Majuscule));
+        Ecrire(TitreUsage, description);
+        Colorer(color_usage);
+    }
+
+    static string Majuscule(string s) => s.Length == 0 ? s : char.ToUpperInvariant(s[0]) + s[1..];
 
     static int Valeur(USER_STATS s) =>
         int.TryParse(s.Texte, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : s.Valeur;

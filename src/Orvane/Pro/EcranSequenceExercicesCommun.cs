@@ -397,7 +397,7 @@ public sealed class EcranProSequenceExercices : EcranSequenceExercicesCommun
 
     public IEnumerator SaveExerciseThenLoadData(USER_PROGRAMME ligne)
     {
-        yield return new WaitUntil(() => GestionNetSql.FinRequete);
+        yield return EtatServeurPro.CanalLibre();
         USER_PROGRAMME_DIS.B_ProgrammeIsAdded = false;
         StartRoutine(GestionDistantSQL.UserProgrammeDAO.ProCreate(ligne, Patient));
         yield return new WaitUntil(() => USER_PROGRAMME_DIS.B_ProgrammeIsAdded);
@@ -411,7 +411,7 @@ public sealed class EcranProSequenceExercices : EcranSequenceExercicesCommun
         foreach (var p in (EcranProPatientSelectionne.List_UP_ProgressionsPatient ?? []).Where(p => p.IDUserProgramme == ligne.ID).ToList())
         {
             GestionDistantSQL.UserProgressionDAO.ProDelete(p, Patient);
-            yield return new WaitUntil(() => GestionNetSql.FinRequete);
+            yield return EtatServeurPro.CanalLibre();
         }
         GestionDistantSQL.UserProgrammeDAO.ProDelete(ligne, Patient);
         yield return LoadDataAndGeneteExercises(Patient);
@@ -427,7 +427,7 @@ public sealed class EcranProSequenceExercices : EcranSequenceExercicesCommun
     /// <summary>Waits for the channel, then reads the patient's lines and progressions again.</summary>
     public static IEnumerator Relire(Component porteur, string IDOrvane)
     {
-        yield return new WaitUntil(() => GestionNetSql.FinRequete);
+        yield return EtatServeurPro.CanalLibre();
         USER_PROGRAMME_DIS.B_List_ProgrammesReady = false;
         porteur.StartRoutine(GestionDistantSQL.UserProgrammeDAO.ReadAllProgrammes(IDOrvane));
         yield return new WaitUntil(() => USER_PROGRAMME_DIS.B_List_ProgrammesReady);

@@ -210,12 +210,12 @@ public sealed class EcranProParametreSequence : EcranSequencesCommun
         foreach (var p in (EcranProPatientSelectionne.List_UP_ProgressionsPatient ?? []).Where(p => p.NumeroDeSequence == i_sequence).ToList())
         {
             Server.GestionDistantSQL.UserProgressionDAO.ProDelete(p, IDOrvane);
-            yield return new WaitUntil(() => Server.GestionNetSql.FinRequete);
+            yield return EtatServeurPro.CanalLibre();
         }
         foreach (var l in (list_up_programmesPatient ?? []).Where(l => l.NumeroDeSequence == i_sequence).ToList())
         {
             Server.GestionDistantSQL.UserProgrammeDAO.ProDelete(l, IDOrvane);
-            yield return new WaitUntil(() => Server.GestionNetSql.FinRequete);
+            yield return EtatServeurPro.CanalLibre();
         }
         yield return EcranProSequenceExercices.Relire(this, IDOrvane);
         if (Server.SuiviPraticien.Echec is not null) yield break;

@@ -45,6 +45,13 @@ public sealed class EtatServeurPro : Component
         GO_Echec?.SetActive(true);
     }
 
+    /// <summary>
+    /// Waits until no request at all is in progress. A practitioner's write posts two requests at once (the row and
+    /// the patient's journal row) and the channel's finished flag rises when either ends: a read started on the
+    /// flag alone could overtake the write and show the list as it was.
+    /// </summary>
+    public static WaitUntil CanalLibre() => new(() => GestionNetSql.FinRequete && GestionNetSql.RequetesEnCours == 0);
+
     /// <summary>Runs the chain between the waiting line and its outcome (the routine runs on the caller).</summary>
     public static IEnumerator Suivre(EtatServeurPro? etat, IEnumerator chaine)
     {

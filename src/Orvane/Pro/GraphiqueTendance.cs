@@ -6,7 +6,8 @@ namespace Orvane.Pro;
 
 /// <summary>
 /// Draws a <see cref="TendanceJournaliere"/> inside its plot area: the axes, 0/5/10 on the left, day numbers
-/// below, today marked by a band, and each measure as a dotted line between its days' points (gaps left open).
+/// below, today marked by a band, and each measure as a dotted line between its days' points (gaps left open);
+/// points of equal value on one day stand side by side.
 /// </summary>
 public sealed class GraphiqueTendance : Component
 {
@@ -61,7 +62,7 @@ public sealed class GraphiqueTendance : Component
                     precedent = null;
                     continue;
                 }
-                var p = new Vector2(X(d), Y(v));
+                var p = new Vector2(X(d) + Ecart(t.Jours[d], m), Y(v));
                 if (precedent is { } a)
                 {
                     int k = (int)(Vector2.Distance(a, p) / PasPointilles);
@@ -73,6 +74,19 @@ public sealed class GraphiqueTendance : Component
             }
         }
     }
+
+    /// <summary>
+    /// Measures of one day with the same value would hide each other's points: they are spread side by side,
+    /// a point's width apart, around the day's position.
+    /// </summary>
+    public static float Ecart(float?[] jour, int m)
+    {
+        if (jour[m] is not float v) return 0;
+        var pareils = Enumerable.Range(0, jour.Length).Where(k => jour[k] is float w && Math.Abs(w - v) < 0.5f).ToList();
+        return (pareils.IndexOf(m) - (pareils.Count - 1) / 2f) * LargeurEcart;
+    }
+
+    const float LargeurEcart = 17f;
 
     void Rect(Vector2 basGauche, Vector2 taille, Color c)
     {

@@ -103,6 +103,7 @@ public static class EcranProPatientProgressionDesign
             o.color_mieux = Style.AlerteMieux;
             o.color_pareil = Style.AlertePareil;
             o.color_pire = Style.AlertePire;
+            o.color_usage = Style.AlerteUsage;
         });
         UiKit.Bouton(UiKit.BandeBas(zone, EcranProPatientProgression.Actions.QuitterArea, 40, Style.HauteurBouton - 20, 50),
             EcranProPatientProgression.Actions.QuitterArea, principal: false).Legende.Litteral("Fermer");

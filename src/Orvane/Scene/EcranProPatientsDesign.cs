@@ -113,15 +113,16 @@ public static class EcranProPatientsDesign
             .Litteral("Tendance de ses journées (0 à 10)");
         var legende = UiKit.Bande(carte, "Legende", 85, 50, 40);
         // Left edges and widths of the four legend entries, so that the longest name fits.
-        float[] gauches = [0, 175, 375, 560];
-        float[] largeurs = [170, 195, 180, 300];
+        float[] gauches = [0, 180, 390, 580];
+        float[] largeurs = [175, 205, 185, 290];
         for (int m = 0; m < TendanceJournaliere.NombreDeMesures; m++)
         {
             var item = UiKit.Place(legende, "Legende" + m, new Vector2(0, 0.5f), new Vector2(gauches[m], 0), new Vector2(largeurs[m], 50));
             item.Rect.Pivot = new Vector2(0, 0.5f);
             var pastille = UiKit.Place(item, "Pastille", new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(22, 22));
             UiKit.Image(pastille, Style.CourbesTendance[m], 11);
-            var nomObjet = UiKit.Place(item, "Nom", new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(largeurs[m] - 36, 50));
+            // The name a clear gap after its dot (the dot spans 3 to 25).
+            var nomObjet = UiKit.Place(item, "Nom", new Vector2(0, 0.5f), new Vector2(44, 0), new Vector2(largeurs[m] - 44, 50));
             nomObjet.Rect.Pivot = new Vector2(0, 0.5f);
             var t = UiKit.Texte(nomObjet, 28, Style.TexteDoux, HorizontalAlignment.Left);
             t.Litteral(TendanceJournaliere.Noms[m]);

@@ -51,6 +51,8 @@ public static class Style
     public static readonly Color AlerteMieux = new(0.1f, 0.8f, 0.2f, 0.25f);
     public static readonly Color AlertePareil = new(0.45f, 0.5f, 0.55f, 0.18f);
     public static readonly Color AlertePire = new(0.95f, 0.25f, 0.15f, 0.3f);
+    /// <summary>The practitioner's item of a day's use of the application (no alert): a pale blue.</summary>
+    public static readonly Color AlerteUsage = new(0.12f, 0.48f, 0.55f, 0.12f);
     /// <summary>The trend chart's lines: morale, pain, oedema, exercises done.</summary>
     public static readonly Color[] CourbesTendance =
         [Color.FromHex("#1F7A8C"), Color.FromBytes(200, 55, 45), Color.FromBytes(150, 90, 200), Color.FromHex("#E0A31A")];

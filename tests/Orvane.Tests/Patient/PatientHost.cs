@@ -13,7 +13,7 @@ namespace Orvane.Tests.Patient;
 /// </summary>
 public sealed class PatientHost : IDisposable
 {
-    readonly List<(string Code, int JO, int Duree, int Iterations, int Series, int Priorite)> lignes = new();
+    readonly List<(string Code, int JO, int Duree, int Iterations, int Series, int Priorite, int Sequence)> lignes = new();
     readonly List<(int Ligne, int Jour, float Progression, bool Demo)> progressions = new();
     readonly List<(int Jour, string TypePro, TimeSpan Heure)> rendezVous = new();
     readonly List<(DateTime Moment, string Type)> stats = new();
@@ -29,9 +29,9 @@ public sealed class PatientHost : IDisposable
     public bool EnLigne { get; }
     public DateTime Debut { get; }
 
-    public PatientHost Ligne(string code, int jo, int duree, int iterations = 10, int series = 3, int priorite = 1)
+    public PatientHost Ligne(string code, int jo, int duree, int iterations = 10, int series = 3, int priorite = 1, int sequence = 1)
     {
-        lignes.Add((code, jo, duree, iterations, series, priorite));
+        lignes.Add((code, jo, duree, iterations, series, priorite, sequence));
         return this;
     }
 
@@ -67,7 +67,7 @@ public sealed class PatientHost : IDisposable
         var ids = new List<int>();
         foreach (var l in lignes)
         {
-            var ligne = new USER_PROGRAMME { CodeExercice = l.Code, NumeroDeSequence = 1, JO = l.JO, Duree = l.Duree, NombreIteration = l.Iterations, NombreSerie = l.Series, Priorite = l.Priorite };
+            var ligne = new USER_PROGRAMME { CodeExercice = l.Code, NumeroDeSequence = l.Sequence, JO = l.JO, Duree = l.Duree, NombreIteration = l.Iterations, NombreSerie = l.Series, Priorite = l.Priorite };
             c.Insert(ligne);
             ids.Add(ligne.ID);
         }

@@ -102,6 +102,37 @@ public class ProgressionPraticienTests
     }
 
     [Fact]
+    public void The_days_usage_events_make_one_titled_item_after_the_alerts()
+    {
+        using var app = new AppHost();
+        var jour = Debut.AddDays(1);
+        USER_STATS Usage(int heure, string texte) => new() { Time = jour.AddHours(heure), Type = "UsageApplication", Texte = texte, Valeur = 0 };
+        var e = Ouvrir(app, [L(1, "A-TSLAP", 0, 7)], [],
+            [Usage(8, "OuvertureApplication"), Usage(8, "Connexion"), new() { Time = jour.AddHours(9), Type = "Bilan Moral", Texte = "3", Valeur = 3 },
+             Usage(18, "OuvertureApplication"), Usage(18, "CodeOublie"), Usage(2, "OuvertureApplication")]);
+        // The day's count stays that of its statistics rows.
+        Assert.Equal("6 statistiques", e.array_go_clones[1].TMP_NumberAlertes!.Text);
+        e.Bouton_ClickedEvent(EcranProPatientProgression.Actions.PrefixeAlerte + 1, EventArgs.Empty);
+        var items = e.GO_AreaAlerteProgression!.array_go_clones.Select(o => o.GetComponent<ObjectAlerte>()!).ToList();
+        Assert.Equal(2, items.Count);
+        Assert.Equal(("Bilan : Moral", "3 / 10 (moins bien)"), (items[0].TMP_Title!.Text, items[0].TMP_Description!.Text));
+        Assert.Equal((ObjectAlerte.TitreUsage, "Ouverte 3 fois, entrée par son code 1 fois<br>Code oublié 1 fois"),
+            (items[1].TMP_Title!.Text, items[1].TMP_Description!.Text));
+        Assert.Equal(items[1].color_usage, items[1].Image_Object!.Color);
+        Assert.Equal(items[0].GameObject.Rect.AnchoredPosition.Y - 175, items[1].GameObject.Rect.AnchoredPosition.Y, 3);
+
+        // A day of usage alone opens on its one item.
+        e.Bouton_ClickedEvent(EcranProPatientProgression.Actions.QuitterArea, EventArgs.Empty);
+        EcranProPatientSelectionne.FillPatientStats([Usage(10, "ResetCode")]);
+        e.PrepareAllLists();
+        e.CreateProgressionButton();
+        var seul = e;
+        seul.Bouton_ClickedEvent(EcranProPatientProgression.Actions.PrefixeAlerte + 1, EventArgs.Empty);
+        var item = Assert.Single(seul.GO_AreaAlerteProgression!.array_go_clones).GetComponent<ObjectAlerte>()!;
+        Assert.Equal("Code effacé en le tapant 1 fois", item.TMP_Description!.Text);
+    }
+
+    [Fact]
     public void A_day_progression_lists_its_lines_with_their_stars()
     {
         using var app = new AppHost();

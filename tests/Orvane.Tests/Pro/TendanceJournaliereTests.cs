@@ -40,3 +40,23 @@ public class TendanceJournaliereTests
         Assert.Empty(TendanceJournaliere.Calculer([new() { JO = 0, Duree = 7 }], null, null, Debut, -2).Jours);
     }
 }
+
+public class GraphiqueTendanceTests
+{
+    [Theory]
+    [InlineData(new float[] { 5, 2, 5, 8 }, new float[] { -8.5f, 0, 8.5f, 0 })]
+    [InlineData(new float[] { 5, 5, 5, 5 }, new float[] { -25.5f, -8.5f, 8.5f, 25.5f })]
+    [InlineData(new float[] { 1, 2, 3, 4 }, new float[] { 0, 0, 0, 0 })]
+    public void Equal_values_of_a_day_stand_side_by_side(float[] valeurs, float[] ecarts)
+    {
+        var jour = valeurs.Select(v => (float?)v).ToArray();
+        Assert.Equal(ecarts, Enumerable.Range(0, jour.Length).Select(m => GraphiqueTendance.Ecart(jour, m)));
+    }
+
+    [Fact]
+    public void A_missing_value_moves_nothing()
+    {
+        float?[] jour = [5, null, 5, null];
+        Assert.Equal([-8.5f, 0, 8.5f, 0], Enumerable.Range(0, 4).Select(m => GraphiqueTendance.Ecart(jour, m)));
+    }
+}
