@@ -33,8 +33,8 @@ server="http://127.0.0.1:$port/"
 password="Hanche-Paul-2026!"
 email="paul.martin.$RANDOM@exemple.fr"
 play() {
-  local name=$1 data=$2 script=$3
-  (cd "$out" && xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" --data-dir "$data" --server "$server" --time-scale 2 --script "$script") \
+  local name=$1 data=$2 script=$3 shots=${4:-$out}
+  (cd "$shots" && xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" --data-dir "$data" --server "$server" --time-scale 2 --script "$script") \
     >"$work/$name.log" 2>&1 || { echo "$name failed:" >&2; grep -v '^ALSA' "$work/$name.log" | tail -20 >&2; exit 1; }
   echo "$name: done"
 }
@@ -51,7 +51,9 @@ PY
 }
 
 # The patient, in his own data folder: account, identifier from the outbox, sign-in, code, programme.
-play patient-1 "$work/d-patient" "$(fill "$comptes" compte-en-ligne-1.txt)"
+# The account scripts' own screenshots belong to the account scenario: they stay in the work folder.
+mkdir -p "$work/compte"
+play patient-1 "$work/d-patient" "$(fill "$comptes" compte-en-ligne-1.txt)" "$work/compte"
 identifier=""
 for _ in $(seq 1 100); do
   identifier=$(grep -h -o 'Votre identifiant est : [A-Z0-9]\{10\}' "$work/server/outbox"/*.txt 2>/dev/null | tail -1 | awk '{print $NF}' || true)
@@ -59,7 +61,7 @@ for _ in $(seq 1 100); do
   sleep 0.2
 done
 [ -n "$identifier" ] || { echo "no identifier in the outbox" >&2; exit 1; }
-play patient-2 "$work/d-patient" "$(fill "$comptes" compte-en-ligne-2.txt)"
+play patient-2 "$work/d-patient" "$(fill "$comptes" compte-en-ligne-2.txt)" "$work/compte"
 patient="$identifier"
 # His first session: the exercise done reaches the server before the practitioner looks.
 play patient-seance "$work/d-patient" "$pro/patient-seance.txt"

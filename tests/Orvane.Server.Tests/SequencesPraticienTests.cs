@@ -225,8 +225,12 @@ public abstract class SequencesPraticienTests
     /// <summary>Holds back the writes of programme lines on their way, so that their journal rows end first.</summary>
     sealed class EcrituresLentes(ITransportHttp reel) : ITransportHttp
     {
+        /// <summary>Each request as it leaves: its function word and table.</summary>
+        public System.Collections.Concurrent.ConcurrentQueue<string> Parties { get; } = new();
+
         public async Task<ReponseHttp> EnvoyerAsync(RequeteHttp requete)
         {
+            Parties.Enqueue(TransportScripte.Champ(requete, "my_function") + " " + TransportScripte.Champ(requete, "table"));
             var ecriture = TransportScripte.Champ(requete, "my_function") is "update" or "delete"
                 && TransportScripte.Champ(requete, "table") == "app_user_programme";
             if (ecriture) await Task.Delay(600);
@@ -243,8 +247,13 @@ public abstract class SequencesPraticienTests
             var id = PatientAvecSesLignes(dossier, "2026-03-18 00:00:00", p =>
             {
                 GestionLocalSQL.UserProgrammeDAO.CreateAddSync(Ligne("A-TSLAP", 1, 0, 6));
-                GestionLocalSQL.UserProgrammeDAO.CreateAddSync(Ligne("D-FLEXG", 1, 2, 4));
+                var ligne = Ligne("D-FLEXG", 1, 0, 4);
+                GestionLocalSQL.UserProgrammeDAO.CreateAddSync(ligne);
+                // Three rows of this morning on the line the practitioner is about to delete.
+                foreach (var heure in new[] { 8, 9, 10 })
+                    GestionLocalSQL.UserProgressionDAO.CreateAddSync(Progression(ligne, new DateTime(2026, 3, 18, heure, 0, 0), 0.3f));
             });
+            Assert.Equal(3, Serveur("app_user_progression", id).Count);
             using var a = SurSaListe(S, Ids.Practitioner('k'));
             OuvrirLePatient(a, id);
             Appuyer(a, EcranProPatientSelectionne.Actions.ProgrammePatient);
@@ -252,7 +261,8 @@ public abstract class SequencesPraticienTests
             Appuyer(a, "SEQUENCE 1");
             SurEcran(a, "EcranSequenceExercices");
             var editeur = a.Host.Engine.FindActive("EcranSequenceExercices")!.GetComponent<EcranProSequenceExercices>()!;
-            GestionNetSql.Transport = new EcrituresLentes(GestionNetSql.Transport);
+            var lent = new EcrituresLentes(GestionNetSql.Transport);
+            GestionNetSql.Transport = lent;
 
             Appuyer(a, "EXO 0");
             var series = editeur.List_Dropdown_EspaceExercice[5];
@@ -263,11 +273,63 @@ public abstract class SequencesPraticienTests
             Assert.Equal(5, EcranProPatientSelectionne.List_UP_ProgrammesPatient!.Single(l => l.CodeExercice == "A-TSLAP").NombreSerie);
             Assert.StartsWith("5", editeur.list_go_clones[0].GetComponentsInChildren<Label>().Where(l => l.Owner.Name.StartsWith("Texte", StringComparison.Ordinal)).ElementAt(1).Text);
 
+            // Its three progressions, then the line, each with the patient's journal row, then one reload.
+            lent.Parties.Clear();
             Appuyer(a, "SUPR1");
             FermerPopup(a);
             Fini(a, editeur.Etat);
             Assert.Single(LignesDuServeur(id));
+            Assert.Empty(Serveur("app_user_progression", id));
             Assert.Single(editeur.list_go_clones);
+            string[] journal = ["insert app_synchronisation"];
+            Assert.Equal(Enumerable.Repeat("delete app_user_progression", 3).Select(d => new[] { d }.Concat(journal)).SelectMany(x => x)
+                .Concat(["delete app_user_programme", .. journal, "select app_user_programme", "select app_user_progression"]), lent.Parties);
+        }
+        finally
+        {
+            Appareil.Supprimer(dossier);
+        }
+    }
+
+    [Fact]
+    public void A_patient_taken_by_another_physiotherapist_meanwhile_can_be_neither_edited_nor_detached_and_the_screens_say_so()
+    {
+        var dossier = Appareil.NouveauDossier();
+        try
+        {
+            var id = PatientAvecSesLignes(dossier, "2026-03-18 00:00:00", p => GestionLocalSQL.UserProgrammeDAO.CreateAddSync(Ligne("A-TSLAP", 1, 0, 6)));
+            using var a = SurSaListe(S, Ids.Practitioner('k'));
+            OuvrirLePatient(a, id);
+            Appuyer(a, EcranProPatientSelectionne.Actions.ProgrammePatient);
+            SurEcran(a, "EcranParametreSequence");
+            Appuyer(a, "SEQUENCE 1");
+            SurEcran(a, "EcranSequenceExercices");
+            var editeur = a.Host.Engine.FindActive("EcranSequenceExercices")!.GetComponent<EcranProSequenceExercices>()!;
+            var autre = Ids.Practitioner('k');
+            BaseServeur.Executer(S, "UPDATE app_users_data SET \"IDKine\" = @p0 WHERE \"IDOrvane\" = @p1", autre, id);
+
+            Appuyer(a, "EXO 0");
+            var series = editeur.List_Dropdown_EspaceExercice[5];
+            series.Value = series.IndexOf("5");
+            Appuyer(a, "BouttonModifierAjouterExercice");
+            Fini(a, editeur.Etat);
+            Assert.Equal(SuiviPraticien.MessageRefus, editeur.Etat!.DernierEchec);
+            Assert.NotNull(a.Host.Engine.FindActive(EcranSequenceExercicesCommun.Actions.Reessayer));
+            Assert.Equal("3", Assert.Single(LignesDuServeur(id))["NombreSerie"]);
+            Assert.DoesNotContain(Serveur("app_synchronisation", id), j => j["EstSync"] == "0");
+
+            Appuyer(a, EcranSequenceExercicesCommun.Actions.Retour);
+            SurEcran(a, "EcranParametreSequence");
+            Appuyer(a, EcranSequencesCommun.Actions.Retour);
+            SurEcran(a, "EcranProPatientSelectionne");
+            var ecran = a.Host.Engine.FindActive("EcranProPatientSelectionne")!.GetComponent<EcranProPatientSelectionne>()!;
+            // Detaching changes nothing on the server: back to his list, which has lost the patient, and told why.
+            Appuyer(a, EcranProPatientSelectionne.Actions.SeDetacherDuPatient);
+            Fini(a, ecran.Etat);
+            SurEcran(a, "EcranProPatients");
+            Assert.Equal(EcranProPatientSelectionne.MessagePlusRattache, TextePopup());
+            Assert.Equal(0, Liste(a).i_numberPatients);
+            Assert.Equal(autre, BaseServeur.Lignes(S, "SELECT \"IDKine\" AS v FROM app_users_data WHERE \"IDOrvane\" = @p0", id).Single()["v"]);
         }
         finally
         {

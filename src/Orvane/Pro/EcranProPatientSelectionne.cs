@@ -24,6 +24,8 @@ public class EcranProPatientSelectionne : EcranCommun
         public const string Reessayer = "ReessayerPatient";
     }
 
+    public const string MessagePlusRattache = "Ce patient ne vous était plus rattaché. Il n’est plus dans votre liste et rien n’a été changé.";
+
     public static USERS_DATA UD_Patient = new();
     public static List<USER_PROGRAMME>? List_UP_ProgrammesPatient => USER_PROGRAMME_DIS.List_Programmes;
     public static List<USER_PROGRESSION>? List_UP_ProgressionsPatient => USER_PROGRESSION_DIS.List_Progressions;
@@ -94,6 +96,8 @@ public class EcranProPatientSelectionne : EcranCommun
         yield return new WaitUntil(() => USERS_DATA_DIS.B_List_PatientsReady);
         if (SuiviPraticien.Echec is not null) yield break;
         GestionEcrans.instance?.ChangerEcran_VientDeGauche(GO_EcranProPatient);
+        // Nothing was detached: say why he has left the list rather than let it pass for a detachment.
+        if (!USERS_DATA_DIS.B_PatientEtaitRattache) GestionPopUp.instance?.showPopup(PopupMode.MessageOK, MessagePlusRattache);
     }
 
     /// <summary>The patient's programme lines, progressions and statistics, read one after the other.</summary>

@@ -30,6 +30,8 @@ public sealed class USERS_DATA_DIS : DAO_DISTANT<USERS_DATA>
     public static bool PatientConnu;
     public static bool B_PatientIsAdd;
     public static bool B_PatientIsDrop;
+    /// <summary>After <see cref="DropPatient"/>: false when the server found him no longer attached to this practitioner.</summary>
+    public static bool B_PatientEtaitRattache = true;
     public static bool B_List_PatientsReady;
     /// <summary>The patients attached to the practitioner, as last read, or null.</summary>
     public static List<USERS_DATA>? List_Patients;
@@ -251,6 +253,8 @@ public sealed class USERS_DATA_DIS : DAO_DISTANT<USERS_DATA>
             var r = Canal.LaunchRequest("update", TABLE, FormatagePHP([colonne], [""]), FormatagePHP(["IDOrvane"], [IDOrvane]));
             yield return new WaitUntil(() => r.Terminee);
             SuiviPraticien.Noter(r);
+            // The server changes nothing (and finds nothing) when another practitioner of his kind has him now.
+            B_PatientEtaitRattache = AnswerReader.Read(r.Texte).Kind != AnswerKind.NoResult;
         }
         B_PatientIsDrop = true;
     }
@@ -284,6 +288,7 @@ public sealed class USERS_DATA_DIS : DAO_DISTANT<USERS_DATA>
         PatientConnu = false;
         B_PatientIsAdd = false;
         B_PatientIsDrop = false;
+        B_PatientEtaitRattache = true;
         B_List_PatientsReady = false;
         List_Patients = null;
         PatientsLus = null;
