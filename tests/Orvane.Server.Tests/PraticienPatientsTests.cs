@@ -138,6 +138,23 @@ public abstract class PraticienPatientsTests
         Assert.Equal(SuiviPraticien.MessageRefus, Liste(a).Etat!.DernierEchec);
         Assert.NotNull(a.Host.Engine.FindActive(EcranProPatients.Actions.Reessayer));
     }
+
+    [Fact]
+    public void Three_patients_stack_215_apart_with_the_add_button_below_the_last()
+    {
+        var idPro = Ids.Practitioner('c');
+        foreach (var nom in new[] { "Aubert", "Blanc", "Caron" })
+            BaseServeur.Executer(S, "UPDATE app_users_data SET \"IDChirurgien\" = @p0 WHERE \"IDOrvane\" = @p1", idPro.ToLowerInvariant(), NouveauPatient(nom));
+        using var a = PraticienSurSaListe(idPro);
+        var liste = Liste(a);
+        Assert.Equal(3, liste.i_numberPatients);
+        var y0 = liste.ModeleBoutonPatient!.Rect.AnchoredPosition.Y;
+        Assert.Equal([y0, y0 - 215, y0 - 430], Enumerable.Range(0, 3).Select(i => a.Host.Engine.FindActive("ID" + i)!.Rect.AnchoredPosition.Y));
+        Assert.Equal(y0 - 645, liste.GO_AjouterUnPatient!.Rect.AnchoredPosition.Y, 3);
+        Assert.Equal(Math.Abs(y0 - 645) + 200, liste.RT_ContainerPatientsButtons!.Rect.SizeDelta.Y, 3);
+        // Each card opens the patient at its index in the list read, not by his identifier.
+        Assert.Equal(["ID0", "ID1", "ID2"], Enumerable.Range(0, 3).Select(i => a.Host.Engine.FindActive("ID" + i)!.GetComponent<bouton>()!.action));
+    }
 }
 
 public sealed class PraticienPatientsSqliteTests(ServeurSqlite s) : PraticienPatientsTests, IClassFixture<ServeurSqlite>

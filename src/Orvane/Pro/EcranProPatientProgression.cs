@@ -163,6 +163,8 @@ public sealed class DayStats : Component
     public bouton? Bouton_Exercise;
     public Label? TMP_NumberAlertes;
     public bouton? Bouton_Alerte;
+    /// <summary>The day's share done in words ("17 % fait"), beside the star's fill.</summary>
+    public Label? TMP_PartFaite;
     public USER_PROGRAMME[] Array_UP_ProgrammesDay = [];
     public USER_PROGRESSION[] Array_UP_ProgressionsDay = [];
     public USER_STATS[] Array_US_StatsDay = [];
@@ -181,7 +183,11 @@ public sealed class DayStats : Component
         int n = Array_UP_ProgrammesDay.Length;
         if (Image_EtoileJaune != null) Image_EtoileJaune.FillAmount = n > 0 ? (float)(somme / n) : 0f;
         GO_EtoileJaune?.SetActive(n > 0 && somme == n);
+        if (TMP_PartFaite != null) TMP_PartFaite.Text = n > 0 ? PartFaite(somme / n) : "";
     }
+
+    public static string PartFaite(double part) =>
+        Math.Round(100 * Math.Clamp(part, 0, 1), MidpointRounding.AwayFromZero).ToString(CultureInfo.InvariantCulture) + " % fait";
 
     public void GetDayStats(USER_STATS[] array_stats, int i_alerte)
     {

@@ -35,7 +35,11 @@ public static class EcranProPatientProgressionDesign
         UiKit.Image(alerteObjet, Style.Transparent, cible: true);
         var bAlerte = alerteObjet.AddComponent<bouton>(b => b.action = EcranProPatientProgression.Actions.AucuneAlerte);
         var lAlerte = UiKit.Texte(alerteObjet, Style.TaillePetite, Style.Primaire, HorizontalAlignment.Left, style: FontStyle.Bold);
-        var (etoileVide, etoile, pleine) = Etoile(ligne, new Vector2(-110, 0), 120);
+        var (etoileVide, etoile, pleine) = Etoile(ligne, new Vector2(-110, 8), 120);
+        // The share done in words under the star: a star filled from the bottom shows a small share poorly.
+        var part = UiKit.Texte(UiKit.Place(ligne, "PartFaite", new Vector2(1, 0.5f), new Vector2(-110, -80), new Vector2(220, 40)),
+            26, Style.TexteDoux);
+        part.WordWrap = false;
         var front = UiKit.Plein(ligne, "FrontDegraded");
         UiKit.Image(front, Style.Fond.WithAlpha(0.75f), Style.RayonCarte);
         front.SetActive(false);
@@ -50,6 +54,7 @@ public static class EcranProPatientProgressionDesign
             d.Bouton_Exercise = bExo;
             d.TMP_NumberAlertes = lAlerte;
             d.Bouton_Alerte = bAlerte;
+            d.TMP_PartFaite = part;
         });
         _ = etoileVide;
 

@@ -60,6 +60,10 @@ public class ProgressionPraticienTests
         Assert.Equal(remplissage, jour.Image_EtoileJaune!.FillAmount, 3);
         Assert.Equal(pleine, jour.GO_EtoileJaune!.ActiveSelf);
         Assert.Equal(0, e.array_go_clones[0].Image_EtoileJaune!.FillAmount);
+        // The share in words beside the star; none on a future day.
+        Assert.Equal(pleine ? "100 % fait" : "75 % fait", jour.TMP_PartFaite!.Text);
+        Assert.Equal("0 % fait", e.array_go_clones[0].TMP_PartFaite!.Text);
+        Assert.Equal("", e.array_go_clones[5].TMP_PartFaite!.Text);
     }
 
     [Fact]
