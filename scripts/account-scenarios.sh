@@ -10,6 +10,8 @@
 # in clear in a run's log or in a device's database files.
 # usage: scripts/account-scenarios.sh [OUTPUT_DIR]
 set -euo pipefail
+# The pictures keep smooth edges: multisampling on although Xvfb renders in software.
+export ORVANE_MSAA="${ORVANE_MSAA:-1}"
 root=$(cd "$(dirname "$0")/.." && pwd)
 out=$(mkdir -p "${1:-$root/docs/screenshots/compte}" && cd "${1:-$root/docs/screenshots/compte}" && pwd)
 "$root/scripts/ensure-packages.sh" xvfb xauth >/dev/null

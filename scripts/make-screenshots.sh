@@ -10,6 +10,8 @@
 # Another screen's pictures: add a scenario file there (and its pictures to the README).
 # usage: scripts/make-screenshots.sh [OUTPUT_DIR] [SCENARIO_NAME...]
 set -euo pipefail
+# The pictures keep smooth edges: multisampling on although Xvfb renders in software.
+export ORVANE_MSAA="${ORVANE_MSAA:-1}"
 root=$(cd "$(dirname "$0")/.." && pwd)
 out=$(mkdir -p "${1:-$root/docs/screenshots}" && cd "${1:-$root/docs/screenshots}" && pwd)
 shift || true

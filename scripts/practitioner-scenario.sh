@@ -7,6 +7,8 @@
 # docs/screenshots/praticien).
 # usage: scripts/practitioner-scenario.sh [OUTPUT_DIR]
 set -euo pipefail
+# The pictures keep smooth edges: multisampling on although Xvfb renders in software.
+export ORVANE_MSAA="${ORVANE_MSAA:-1}"
 root=$(cd "$(dirname "$0")/.." && pwd)
 out=$(mkdir -p "${1:-$root/docs/screenshots/praticien}" && cd "${1:-$root/docs/screenshots/praticien}" && pwd)
 "$root/scripts/ensure-packages.sh" xvfb xauth >/dev/null

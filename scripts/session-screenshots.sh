@@ -3,6 +3,8 @@
 # screenshots (explanation page, run, rest, pause, end) into the folder given (default: docs/screenshots).
 # usage: scripts/session-screenshots.sh [OUTPUT_DIR]
 set -euo pipefail
+# The pictures keep smooth edges: multisampling on although Xvfb renders in software.
+export ORVANE_MSAA="${ORVANE_MSAA:-1}"
 root=$(cd "$(dirname "$0")/.." && pwd)
 out=$(mkdir -p "${1:-$root/docs/screenshots}" && cd "${1:-$root/docs/screenshots}" && pwd)
 "$root/scripts/ensure-packages.sh" xvfb xauth fonts-dejavu-core fontconfig >/dev/null

@@ -24,6 +24,7 @@ public static class DesktopProgram
 
     public static int Run(string[] args)
     {
+        StartupTimeline.Remember("runtime up");
         HostOptions options;
         try
         {
@@ -127,6 +128,7 @@ public static class DesktopProgram
             Console.Error.WriteLine($"Orvane: {problem}");
             return NoDisplayExit;
         }
+        StartupTimeline.Mark("display probed");
         var engine = new Orvane.Engine.Engine { Log = log.EngineError };
         if (options.Now is not null || options.TimeScale != 1)
             Device.WallClock = new ScaledWallClock(options.Now ?? DateTime.Now, 1.0, () => engine.Clock.RealTimeSinceStartup);
@@ -175,6 +177,7 @@ public static class DesktopProgram
             return Guard(() =>
             {
                 BuildFirstScene(engine, options);
+                StartupTimeline.Mark("first scene built");
                 window.Run(runner);
                 return StatusAtEnd();
             });

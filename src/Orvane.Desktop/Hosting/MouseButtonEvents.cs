@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Orvane.Desktop.Platform;
 using Raylib_cs;
 
 namespace Orvane.Desktop.Hosting;
@@ -17,15 +16,12 @@ public static unsafe class MouseButtonEvents
 
     public static bool Installed { get; private set; }
 
-    public static void Install()
+    public static void Install(GlfwFunctions glfw)
     {
         if (Installed) return;
         nint window = (nint)Raylib.GetWindowHandle();
         if (window == 0) return;
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint library)
-            || !NativeLibrary.TryGetExport(library, "GetWindowHandle", out nint exported))
-            return;
-        nint setter = ElfSymbols.Find("libraylib.so", "glfwSetMouseButtonCallback", "GetWindowHandle", exported);
+        nint setter = glfw.SetMouseButtonCallback;
         if (setter == 0) return;
         var set = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>>)setter;
         delegate* unmanaged<nint, int, int, int, void> raylibs = set(window, &OnButton);

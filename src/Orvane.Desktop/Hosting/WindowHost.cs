@@ -64,10 +64,15 @@ public sealed class WindowHost : IDisposable
     {
         // raylib's warnings are the host's to word (no sound, no window); --verbose shows them all.
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Warning : TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        StartupPhase("window asked for");
+        // The faces are located and rasterised, and the window library's hooks found, on other threads while the
+        // window opens.
+        FontPreparation preparedFonts = FontSet.Prepare();
+        Task<GlfwFunctions> glfw = GlfwFunctions.FindInBackground();
+        bool multisample = Multisampling.Wanted(Environment.GetEnvironmentVariable, X11Probe.DirectRendering);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        StartupTimeline.Mark(multisample ? "window asked for (4x multisampling)" : "window asked for (software rendering: no multisampling)");
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Orvane");
-        StartupPhase("window open");
+        StartupTimeline.Mark("window open");
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException(
                 "The window could not be opened on this display (raylib's window system is X11: a Wayland session needs XWayland).");
@@ -76,19 +81,20 @@ public sealed class WindowHost : IDisposable
         FontSet fonts;
         try
         {
-            fonts = FontSet.Load();
+            fonts = FontSet.Finish(preparedFonts);
         }
         catch
         {
             Raylib.CloseWindow();
             throw;
         }
-        StartupPhase("regular face loaded");
+        StartupTimeline.Mark("faces ready");
         var host = new WindowHost(engine, timeScale, fonts);
         host.Audio.Open(verbose);
-        StartupPhase("sound opened");
-        MouseButtonEvents.Install();
-        WindowWaiting.Install();
+        StartupTimeline.Mark("sound opened");
+        GlfwFunctions hooks = glfw.GetAwaiter().GetResult();
+        MouseButtonEvents.Install(hooks);
+        WindowWaiting.Install(hooks);
         if (!MouseButtonEvents.Installed)
             Console.Error.WriteLine("Orvane: mouse button events not hooked; a click shorter than a frame may be missed.");
         return host;
@@ -161,6 +167,7 @@ public sealed class WindowHost : IDisposable
                     engine.Step(simulated / steps);
                 }
             }
+            if (!firstFrameLogged) StartupTimeline.Mark("first step done");
             EachFrame?.Invoke(real);
             Banner.Advance(real);
             slept = false;
@@ -183,7 +190,7 @@ public sealed class WindowHost : IDisposable
             {
                 // The start-up benchmark reads this line (time to the loader on screen).
                 firstFrameLogged = true;
-                Orvane.App.Log.Write($"First frame shown {SinceProcessStart():F0} ms after the process started");
+                Orvane.App.Log.Write($"First frame shown {StartupTimeline.SinceProcessStartMs:F0} ms after the process started");
             }
         }
         engine.MainThread.Posted -= WindowWaiting.Wake;
@@ -200,10 +207,6 @@ public sealed class WindowHost : IDisposable
         if (caretShown) wait = Math.Min(wait, 0.1);
         WindowWaiting.WaitForEvents(wait);
     }
-
-    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-
-    private static void StartupPhase(string what) => Orvane.App.Log.Write($"Start-up: {what} at {SinceProcessStart():F0} ms");
 
     /// <summary>The engine's frame settings, applied when they change.</summary>
     private void ApplyFrameSettings()
@@ -310,6 +313,7 @@ public sealed class WindowHost : IDisposable
         Raylib.EndMode2D();
         if (capturePath is not null)
             Capture(capturePath);
+        if (!firstFrameLogged) StartupTimeline.Mark("first picture drawn");
         Raylib.EndDrawing();
     }
 

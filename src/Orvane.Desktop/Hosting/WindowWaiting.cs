@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Orvane.Desktop.Platform;
 using Raylib_cs;
 
 namespace Orvane.Desktop.Hosting;
@@ -27,16 +26,13 @@ public static unsafe class WindowWaiting
         return asked;
     }
 
-    public static void Install()
+    public static void Install(GlfwFunctions glfw)
     {
         nint window = (nint)Raylib.GetWindowHandle();
         if (window == 0) return;
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint library)
-            || !NativeLibrary.TryGetExport(library, "GetWindowHandle", out nint exported))
-            return;
-        nint post = ElfSymbols.Find("libraylib.so", "glfwPostEmptyEvent", "GetWindowHandle", exported);
+        nint post = glfw.PostEmptyEvent;
         if (post == 0) return;
-        nint setRefresh = ElfSymbols.Find("libraylib.so", "glfwSetWindowRefreshCallback", "GetWindowHandle", exported);
+        nint setRefresh = glfw.SetWindowRefreshCallback;
         if (setRefresh != 0)
         {
             var set = (delegate* unmanaged<nint, delegate* unmanaged<nint, void>, delegate* unmanaged<nint, void>>)setRefresh;

@@ -11,23 +11,30 @@ namespace Orvane.Desktop.Platform;
 /// </summary>
 public static class ElfSymbols
 {
-    public static nint Find(string libraryFileName, string symbol, string exportedCheck, nint exportedAddress)
+    public static nint Find(string libraryFileName, string symbol, string exportedCheck, nint exportedAddress) =>
+        FindAll(libraryFileName, [symbol], exportedCheck, exportedAddress)[0];
+
+    /// <summary>The addresses of the symbols, in their order (0 for one not found), from one reading of the file.</summary>
+    public static nint[] FindAll(string libraryFileName, string[] symbols, string exportedCheck, nint exportedAddress)
     {
+        var addresses = new nint[symbols.Length];
         try
         {
-            if (!OperatingSystem.IsLinux() || exportedAddress == 0) return 0;
+            if (!OperatingSystem.IsLinux() || exportedAddress == 0) return addresses;
             (string path, ulong start)? mapping = FindMapping(libraryFileName);
-            if (mapping is not { } m) return 0;
+            if (mapping is not { } m) return addresses;
             byte[] elf = File.ReadAllBytes(m.path);
-            Dictionary<string, ulong> wanted = ReadSymbols(elf, [symbol, exportedCheck]);
-            if (!wanted.TryGetValue(symbol, out ulong value) || !wanted.TryGetValue(exportedCheck, out ulong check)) return 0;
+            Dictionary<string, ulong> wanted = ReadSymbols(elf, [.. symbols, exportedCheck]);
+            if (!wanted.TryGetValue(exportedCheck, out ulong check)) return addresses;
             ulong loadBase = (ulong)exportedAddress - check;
-            if (loadBase != m.start) return 0; // not laid out as expected: do not guess
-            return (nint)(loadBase + value);
+            if (loadBase != m.start) return addresses; // not laid out as expected: do not guess
+            for (int i = 0; i < symbols.Length; i++)
+                if (wanted.TryGetValue(symbols[i], out ulong value)) addresses[i] = (nint)(loadBase + value);
+            return addresses;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or IndexOutOfRangeException or FormatException)
         {
-            return 0;
+            return new nint[symbols.Length];
         }
     }
 
@@ -52,6 +59,9 @@ public static class ElfSymbols
         // 64-bit little-endian ELF only.
         if (elf.Length < 64 || elf[0] != 0x7F || elf[1] != 'E' || elf[2] != 'L' || elf[3] != 'F' || elf[4] != 2 || elf[5] != 1)
             return found;
+        // Names compared as bytes: the table holds thousands of symbols, and making a string of each took longer
+        // than the rest of the window's set-up.
+        byte[][] wanted = names.Select(n => System.Text.Encoding.ASCII.GetBytes(n)).ToArray();
         ReadOnlySpan<byte> data = elf;
         ulong sectionTable = BinaryPrimitives.ReadUInt64LittleEndian(data[0x28..]);
         int entrySize = BinaryPrimitives.ReadUInt16LittleEndian(data[0x3A..]);
@@ -77,8 +87,9 @@ public static class ElfSymbols
                 if (value == 0 || nameAt >= table.Length) continue;
                 ReadOnlySpan<byte> rest = table[(int)nameAt..];
                 int end = rest.IndexOf((byte)0);
-                string name = System.Text.Encoding.ASCII.GetString(end < 0 ? rest : rest[..end]);
-                if (Array.IndexOf(names, name) >= 0) found[name] = value;
+                ReadOnlySpan<byte> name = end < 0 ? rest : rest[..end];
+                for (int w = 0; w < wanted.Length; w++)
+                    if (name.SequenceEqual(wanted[w])) found[names[w]] = value;
             }
         }
         return found;

@@ -14,6 +14,15 @@ public static partial class X11Probe
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);
 
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
+
+    /// <summary>The X extensions through which OpenGL reaches a GPU; without any, Mesa renders in software.</summary>
+    public static readonly string[] DirectRenderingExtensions = ["DRI3", "DRI2", "NV-GLX"];
+
+    /// <summary>Whether the server last reached offers direct rendering to a GPU; null before it was reached.</summary>
+    public static bool? DirectRendering { get; private set; }
+
     /// <summary>
     /// Waits between attempts. A busy server (its listen queue full while other clients connect) refuses a
     /// connection for a moment: that is not "no display". Tried for about 6 s when the server's socket is there,
@@ -58,6 +67,7 @@ public static partial class X11Probe
     {
         nint connection = XOpenDisplay(0);
         if (connection == 0) return false;
+        DirectRendering = DirectRenderingExtensions.Any(name => XQueryExtension(connection, name, out _, out _, out _) != 0);
         XCloseDisplay(connection);
         return true;
     }

@@ -25,18 +25,29 @@ public sealed class UiFont : IDisposable
     }
 
     /// <summary>Finds and loads the font; throws <see cref="FontNotFoundException"/> with a clear message.</summary>
-    public static UiFont Load(string pattern = FontLocator.Family)
+    public static UiFont Load(string pattern = FontLocator.Family) => LoadFile(FontLocator.Find(pattern));
+
+    /// <summary>Loads the face in that file (located already).</summary>
+    public static UiFont LoadFile(string path)
     {
-        string path = FontLocator.Find(pattern);
-        int[] codepoints = FontCodepoints.All;
-        Font font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        if (font.GlyphCount < codepoints.Length || font.Texture.Id == 0)
-            throw new FontNotFoundException($"The font file {path} could not be loaded with the interface characters.");
+        using var raster = FontRaster.Rasterise(path, AtlasSize, FontCodepoints.All);
+        return FromRaster(raster);
+    }
+
+    /// <summary>The face from its glyphs rasterised beforehand (possibly on another thread); on the window's thread.</summary>
+    public static UiFont FromRaster(FontRaster raster)
+    {
+        Font font = raster.Upload(AtlasSize);
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            throw new FontNotFoundException($"The font file {raster.Path} could not be loaded with the interface characters.");
+        }
         Texture2D texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
+        if (texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         font.Texture = texture;
-        return new UiFont(font, path);
+        return new UiFont(font, raster.Path);
     }
 
     public float Measure(string text, float size) =>
