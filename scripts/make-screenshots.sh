@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Makes the README's screenshots again: plays every scenario of docs/screenshots/scenarios/*.txt with the real
 # program in a window under Xvfb, each from a fresh data folder, and writes their `shot` pictures into the output
-# folder (default docs/screenshots); then the guided-session pictures (scripts/session-screenshots.sh).
+# folder (default docs/screenshots); then the guided-session pictures (scripts/session-screenshots.sh) and the plan
+# header's synchronisation states (scripts/plan-sync-screenshots.sh, with a local data server).
 # A scenario's first lines may say how to start it:
 #   #! gallery                      the widget gallery instead of the app
 #   #! now: 2026-03-18 10:00:00     the device's clock at the start
@@ -45,5 +46,6 @@ if [ $# -gt 0 ]; then
 else
   for scenario in "$root"/docs/screenshots/scenarios/*.txt; do play "$scenario"; done
   "$root/scripts/session-screenshots.sh" "$out" >/dev/null
+  "$root/scripts/plan-sync-screenshots.sh" "$out" >/dev/null
 fi
 ls "$out"/*.png
