@@ -71,12 +71,7 @@ public static class JournalService
     public static async Task<List<string?[]>> HandOutAsync(DbConnection c, DbTransaction tx, string patientId,
         IReadOnlyList<ColumnDefinition> columns, IReadOnlyList<Assignment> conditions, int pageSize)
     {
-        // Taking the number first also serialises concurrent hand-outs of one patient (row lock, write lock).
-        var handOutNumber = Convert.ToInt64(await Sql.ScalarAsync(c, tx,
-            "INSERT INTO journal_handouts (\"IDOrvane\", \"Dernier\") " +
-            "VALUES (@p0, COALESCE((SELECT MAX(\"Remis\") FROM app_synchronisation WHERE \"IDOrvane\" = @p0), 0) + 1) " +
-            "ON CONFLICT (\"IDOrvane\") DO UPDATE SET \"Dernier\" = journal_handouts.\"Dernier\" + 1 RETURNING \"Dernier\"",
-            patientId));
+        var handOutNumber = await NextHandOutNumberAsync(c, tx, patientId);
 
         var args = new SqlArgs();
         var me = args.Add(patientId);
@@ -84,36 +79,64 @@ public static class JournalService
         var previous = args.Add(handOutNumber - 1);
         var page = args.Add((long)Math.Max(1, pageSize));
         var matching = string.Join(" AND ", conditions.Select(a => args.Equal(a.Column, a.Value)));
-        // Per address only the oldest waiting row is a candidate: the next one waits until this one is
-        // acknowledged. An address whose row from the previous hand-out is acknowledged fewer than twice gives
-        // nothing this time. A change to a programme line waits until the device's identifier of the line is known.
-        // (No patient condition on the outer statement: with it PostgreSQL planned the page as a nested scan of the
-        // patient's rows, 0.6 s for a page of 500 out of 10,000 instead of 50 ms.)
+        // Per address only the oldest waiting row is a candidate (one pass over the waiting rows): the next one
+        // waits until this one is acknowledged. An address whose row from the previous hand-out is acknowledged
+        // fewer than twice gives nothing this time; those rows are the previous hand-out's rows still waiting
+        // (never acknowledged, so still EstSync 0) and those acknowledged once, each found through its own index.
+        // (A handed-out row had EstSync 0 and only an acknowledgement changes it, adding one to Accuses.)
+        // A change to a programme line waits until the device's identifier of the line is known, and travels with it.
+        // One statement chooses, marks and returns the rows. "Remis" is in no index, so that marking rewrites the
+        // row alone (on PostgreSQL within its page, which the table keeps half free), not an entry in every index.
+        var local = LocalLineId("t", me);
         var mark = $"""
-            UPDATE {Table.Name} SET "Remis" = {number} WHERE "IDServeur" IN (
-                SELECT s."IDServeur" FROM {Table.Name} s
-                WHERE s."IDServeur" IN (SELECT MIN("IDServeur") FROM {Table.Name} WHERE {matching} GROUP BY COALESCE("IDCentral", 0))
-                  AND COALESCE(s."IDCentral", 0) NOT IN (SELECT COALESCE(u."IDCentral", 0) FROM {Table.Name} u
-                      WHERE u."IDOrvane" = {me} AND u."Remis" = {previous} AND u."Remis" > 0 AND u."Accuses" < 2)
+            UPDATE {Table.Name} AS t SET "Remis" = {number},
+                "IDTable" = CASE WHEN {IsLineChange("t")} AND {local} IS NOT NULL THEN {local} ELSE t."IDTable" END
+            FROM (SELECT s."IDServeur" AS choisi FROM (
+                    SELECT "IDServeur", "IDCentral", "TableCible", "Operation", "IDTable",
+                           ROW_NUMBER() OVER (PARTITION BY COALESCE("IDCentral", 0) ORDER BY "IDServeur") AS rang
+                    FROM {Table.Name} WHERE {matching}) s
+                WHERE s.rang = 1
+                  AND COALESCE(s."IDCentral", 0) NOT IN (
+                      SELECT COALESCE(u."IDCentral", 0) FROM {Table.Name} u
+                      WHERE u."IDOrvane" = {me} AND u."EstSync" = 0 AND u."Remis" = {previous} AND u."Remis" > 0 AND u."Accuses" < 2
+                      UNION ALL
+                      SELECT COALESCE(v."IDCentral", 0) FROM {Table.Name} v
+                      WHERE v."IDOrvane" = {me} AND v."Accuses" = 1 AND v."Remis" = {previous} AND v."Remis" > 0)
                   AND NOT ({IsLineChange("s")} AND COALESCE(s."IDTable", 0) <= 0 AND {LocalLineId("s", me)} IS NULL)
-                ORDER BY s."IDServeur" LIMIT {page})
+                ORDER BY s."IDServeur" LIMIT {page}) AS pick
+            WHERE t."IDServeur" = pick.choisi
+            RETURNING "IDServeur", {string.Join(", ", columns.Select(col => Sql.Q(col.Name)))}
             """;
-        int marked;
-        await using (var cmd = Sql.Command(c, tx, mark, args.Values)) marked = await cmd.ExecuteNonQueryAsync();
-        if (marked == 0) return [];
+        var rows = new List<(long Id, string?[] Row)>();
+        await using (var cmd = Sql.Command(c, tx, mark, args.Values))
+        await using (var r = await cmd.ExecuteReaderAsync())
+        {
+            while (await r.ReadAsync())
+            {
+                var row = new string?[columns.Count];
+                for (int i = 0; i < columns.Count; i++) row[i] = ColumnValues.ToText(r.GetValue(i + 1));
+                rows.Add((Convert.ToInt64(r.GetValue(0)), row));
+            }
+        }
+        // A statement's returned rows come in no particular order: oldest first, as a select gives them.
+        rows.Sort((a, b) => a.Id.CompareTo(b.Id));
+        return rows.ConvertAll(x => x.Row);
+    }
 
-        // Changes to a programme line travel with the device's identifier of the line.
-        var local = LocalLineId(Table.Name, me);
-        var address = $"""
-            UPDATE {Table.Name} SET "IDTable" = {local}
-            WHERE "IDOrvane" = {me} AND "Remis" = {number} AND {IsLineChange(Table.Name)}
-              AND {local} IS NOT NULL AND {local} <> COALESCE("IDTable", 0)
-            """;
-        await using (var cmd = Sql.Command(c, tx, address, args.Values)) await cmd.ExecuteNonQueryAsync();
-
-        var selectArgs = new SqlArgs();
-        var given = $"\"Remis\" = {selectArgs.Add(handOutNumber)}";
-        return await TableOperations.SelectAsync(c, tx, Table, columns, [new Assignment(Table.Find("IDOrvane")!, patientId)], given, selectArgs);
+    /// <summary>
+    /// The patient's next hand-out number; taking it also serialises concurrent hand-outs of one patient (row lock,
+    /// write lock). Only the first hand-out of a patient looks at his rows, for numbers given before this count existed.
+    /// </summary>
+    private static async Task<long> NextHandOutNumberAsync(DbConnection c, DbTransaction tx, string patientId)
+    {
+        var next = await Sql.ScalarAsync(c, tx,
+            "UPDATE journal_handouts SET \"Dernier\" = \"Dernier\" + 1 WHERE \"IDOrvane\" = @p0 RETURNING \"Dernier\"", patientId);
+        if (next is not null) return Convert.ToInt64(next);
+        return Convert.ToInt64(await Sql.ScalarAsync(c, tx,
+            "INSERT INTO journal_handouts (\"IDOrvane\", \"Dernier\") " +
+            "VALUES (@p0, COALESCE((SELECT MAX(\"Remis\") FROM app_synchronisation WHERE \"IDOrvane\" = @p0), 0) + 1) " +
+            "ON CONFLICT (\"IDOrvane\") DO UPDATE SET \"Dernier\" = journal_handouts.\"Dernier\" + 1 RETURNING \"Dernier\"",
+            patientId));
     }
 
     private static string IsLineChange(string row) =>

@@ -95,7 +95,19 @@ public static class Migrations
         CREATE TABLE proinsert_recent ("Empreinte" TEXT PRIMARY KEY, "IDCentral" {INT} NOT NULL, "Moment" {INT} NOT NULL);
         CREATE INDEX ix_proinsert_moment ON proinsert_recent ("Moment")
         """,
+        // Handing journal rows out rewrites their "Remis": it leaves every index, so that marking a large hand-out
+        // touches the rows alone. Acknowledgements find their row by address (ix_journal_address), a hand-out the
+        // rows acknowledged once by their own small index. On PostgreSQL half of each page stays free for the
+        // rewritten rows, which then stay on their page without new index entries.
+        """
+        DROP INDEX ix_journal_handed;
+        DROP INDEX ix_journal_remis;
+        CREATE INDEX ix_journal_acked_once ON app_synchronisation ("IDOrvane") WHERE "Accuses" = 1;
+        {POSTGRES} ALTER TABLE app_synchronisation SET (fillfactor = 50)
+        """,
     ];
+
+    private const string PostgresOnly = "{POSTGRES}";
 
     public static int LatestVersion => Steps.Length;
 
@@ -113,7 +125,15 @@ public static class Migrations
             for (int v = current + 1; v <= Math.Min(upToVersion, Steps.Length); v++)
             {
                 foreach (var statement in Translate(Steps[v - 1], db.Dialect).Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                {
+                    // A storage setting SQLite does not have.
+                    if (statement.StartsWith(PostgresOnly, StringComparison.Ordinal))
+                    {
+                        if (db.Dialect == SqlDialect.Postgres) await Sql.ExecAsync(c, tx, statement[PostgresOnly.Length..]);
+                        continue;
+                    }
                     await Sql.ExecAsync(c, tx, statement);
+                }
                 await Sql.ExecAsync(c, tx, "INSERT INTO schema_version (version) VALUES (@p0)", v);
             }
         });
