@@ -53,6 +53,61 @@ public sealed class StorageWriteTests
         }
     }
 
+    [Fact]
+    public async Task Sqlite_writes_queued_behind_one_commit_together_yet_each_keeps_its_own_outcome()
+    {
+        var dir = TempDir();
+        try
+        {
+            await using var db = new SqliteDatabase(dir);
+            await Migrations.ApplyAsync(db);
+            var before = db.WriteGroups;
+
+            // The first write holds the writer until thirty more are queued: they all join its group.
+            var queued = new TaskCompletionSource();
+            var first = db.WriteAsync(async (c, tx) =>
+            {
+                await queued.Task;
+                await Sql.ExecAsync(c, tx, "INSERT INTO journal_handouts (\"IDOrvane\", \"Dernier\") VALUES ('premier', 0)");
+                return -1;
+            });
+            var others = Enumerable.Range(0, 30).Select(i => db.WriteAsync(async (c, tx) =>
+            {
+                await Sql.ExecAsync(c, tx, "INSERT INTO journal_handouts (\"IDOrvane\", \"Dernier\") VALUES (@p0, @p1)", "k" + i, i);
+                // Every third one fails after its insert, and a unique-key clash once: only these are undone.
+                if (i % 3 == 0) throw new InvalidOperationException("travail " + i);
+                if (i == 7) await Sql.ExecAsync(c, tx, "INSERT INTO journal_handouts (\"IDOrvane\", \"Dernier\") VALUES ('k1', 99)");
+                return i;
+            })).ToList();
+            queued.SetResult();
+
+            Assert.Equal(-1, await first);
+            for (int i = 0; i < others.Count; i++)
+            {
+                if (i % 3 == 0) Assert.Equal("travail " + i, (await Assert.ThrowsAsync<InvalidOperationException>(() => others[i])).Message);
+                else if (i == 7) Assert.True(Data.TableOperations.IsUniqueViolation(await Assert.ThrowsAnyAsync<Exception>(() => others[i])));
+                else Assert.Equal(i, await others[i]);
+            }
+            var after = db.WriteGroups;
+            Assert.Equal(1, after.Groups - before.Groups);
+            Assert.Equal(31, after.Writes - before.Writes);
+
+            await using var check = await db.OpenAsync();
+            var kept = new List<string>();
+            await using (var cmd = Sql.Command(check, null, "SELECT \"IDOrvane\" FROM journal_handouts ORDER BY \"IDOrvane\""))
+            await using (var r = await cmd.ExecuteReaderAsync())
+                while (await r.ReadAsync()) kept.Add(r.GetString(0));
+            var expected = Enumerable.Range(0, 30).Where(i => i % 3 != 0 && i != 7).Select(i => "k" + i).Append("premier").Order(StringComparer.Ordinal);
+            Assert.Equal(expected, kept);
+            Assert.Equal(1L, Convert.ToInt64(await Sql.ScalarAsync(check, null, "SELECT \"Dernier\" FROM journal_handouts WHERE \"IDOrvane\" = 'k1'")));
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
     public static TheoryData<string> Backends => ["sqlite", "postgres"];
 
     [Theory]

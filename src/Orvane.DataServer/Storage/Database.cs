@@ -24,16 +24,11 @@ public abstract class Database : IAsyncDisposable
     public abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct = default);
 
     /// <summary>
-    /// Runs <paramref name="work"/> in one transaction and commits it; an exception rolls everything back and
-    /// goes on to the caller (catch a unique-key violation outside, where the transaction is already over).
+    /// Runs <paramref name="work"/> in a transaction and returns once it is committed; an exception undoes what
+    /// the work did and goes on to the caller (catch a unique-key violation outside, where the work is already
+    /// undone). Each backend orders its writers its own way (SQLite: one writer committing queued works together).
     /// </summary>
-    public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default)
-    {
-        await using var scope = await BeginWriteAsync(ct);
-        var result = await work(scope.Connection, scope.Transaction);
-        await scope.Transaction.CommitAsync(ct);
-        return result;
-    }
+    public abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default);
 
     public Task WriteAsync(Func<DbConnection, DbTransaction, Task> work, CancellationToken ct = default) =>
         WriteAsync<bool>(async (c, tx) =>
@@ -41,9 +36,6 @@ public abstract class Database : IAsyncDisposable
             await work(c, tx);
             return true;
         }, ct);
-
-    /// <summary>An open connection with its write transaction begun; disposing it ends both (rolled back unless committed).</summary>
-    protected abstract ValueTask<WriteScope> BeginWriteAsync(CancellationToken ct);
 
     public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
 
@@ -54,23 +46,4 @@ public abstract class Database : IAsyncDisposable
 
     public static Database Open(string? postgresConnectionString, string dataDir) =>
         Open(new ServerOptions { Postgres = postgresConnectionString, DataDir = dataDir });
-
-    protected sealed class WriteScope(DbConnection connection, DbTransaction transaction, Action? release) : IAsyncDisposable
-    {
-        public DbConnection Connection => connection;
-        public DbTransaction Transaction => transaction;
-
-        public async ValueTask DisposeAsync()
-        {
-            try
-            {
-                await transaction.DisposeAsync();
-                await connection.DisposeAsync();
-            }
-            finally
-            {
-                release?.Invoke();
-            }
-        }
-    }
 }

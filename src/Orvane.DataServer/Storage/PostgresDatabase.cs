@@ -33,18 +33,13 @@ public sealed class PostgresDatabase : Database
     public override async ValueTask<DbConnection> OpenAsync(CancellationToken ct = default) =>
         await _source.OpenConnectionAsync(ct);
 
-    protected override async ValueTask<WriteScope> BeginWriteAsync(CancellationToken ct)
+    public override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default)
     {
-        var c = await _source.OpenConnectionAsync(ct);
-        try
-        {
-            return new WriteScope(c, await c.BeginTransactionAsync(ct), null);
-        }
-        catch
-        {
-            await c.DisposeAsync();
-            throw;
-        }
+        await using var c = await _source.OpenConnectionAsync(ct);
+        await using var tx = await c.BeginTransactionAsync(ct);
+        var result = await work(c, tx);
+        await tx.CommitAsync(ct);
+        return result;
     }
 
     /// <summary>

@@ -4,15 +4,16 @@ using Microsoft.Data.Sqlite;
 namespace Orvane.DataServer.Storage;
 
 /// <summary>
-/// A SQLite file. SQLite takes one writer at a time; writers of this process queue in order at an in-process
-/// gate and then begin an immediate transaction, instead of all trying at once and sleeping in busy waits
-/// (whose back-off made the slowest writes wait up to a second). Readers never wait (WAL).
+/// A SQLite file. SQLite takes one writer at a time: the writes of this process go through one writer
+/// (<see cref="SqliteGroupWriter"/>) that begins immediate transactions and commits the writes queued meanwhile
+/// together, instead of all trying at once and sleeping in busy waits (whose back-off made the slowest writes
+/// wait up to a second) or each waiting for the disk on its own. Readers never wait (WAL).
 /// </summary>
 public sealed class SqliteDatabase : Database
 {
     private readonly string _connectionString;
     private readonly string _path;
-    private readonly SemaphoreSlim _writer = new(1, 1);
+    private readonly SqliteGroupWriter _writer;
 
     public SqliteDatabase(string dataDir)
     {
@@ -31,32 +32,19 @@ public sealed class SqliteDatabase : Database
         // Readers never wait for the writer in WAL mode; the setting is kept in the file.
         cmd.CommandText = "PRAGMA journal_mode=WAL;";
         cmd.ExecuteNonQuery();
+        _writer = new SqliteGroupWriter(OpenSqliteAsync);
     }
 
     public override SqlDialect Dialect => SqlDialect.Sqlite;
     public override string Description => "SQLite " + _path;
 
+    /// <summary>Write groups committed and the writes they held, since the start.</summary>
+    public (long Groups, long Writes) WriteGroups => (_writer.Groups, _writer.Works);
+
     public override async ValueTask<DbConnection> OpenAsync(CancellationToken ct = default) => await OpenSqliteAsync(ct);
 
-    protected override async ValueTask<WriteScope> BeginWriteAsync(CancellationToken ct)
-    {
-        await _writer.WaitAsync(ct);
-        SqliteConnection? c = null;
-        try
-        {
-            c = await OpenSqliteAsync(ct);
-            // BEGIN IMMEDIATE: the write lock is taken now, not at the first write, so a transaction that read
-            // first cannot fail to upgrade. Another process (an admin command) is still waited for (busy timeout).
-            var tx = c.BeginTransaction(deferred: false);
-            return new WriteScope(c, tx, () => _writer.Release());
-        }
-        catch
-        {
-            if (c is not null) await c.DisposeAsync();
-            _writer.Release();
-            throw;
-        }
-    }
+    public override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default) =>
+        _writer.WriteAsync(work, ct);
 
     private async Task<SqliteConnection> OpenSqliteAsync(CancellationToken ct)
     {
@@ -70,9 +58,9 @@ public sealed class SqliteDatabase : Database
         return c;
     }
 
-    public override ValueTask DisposeAsync()
+    public override async ValueTask DisposeAsync()
     {
+        await _writer.DisposeAsync();
         SqliteConnection.ClearAllPools();
-        return ValueTask.CompletedTask;
     }
 }
