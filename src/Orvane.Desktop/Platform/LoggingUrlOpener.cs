@@ -2,7 +2,7 @@ using Orvane.Engine.Platform;
 
 namespace Orvane.Desktop.Platform;
 
-/// <summary>Headless runs open no browser: the address is checked and written to the log.</summary>
+/// <summary>Headless runs open no browser and no viewer: the address or file is checked and written to the log.</summary>
 public sealed class LoggingUrlOpener(Action<string>? log = null) : IUrlOpener
 {
     private readonly Action<string> log = log ?? Console.WriteLine;
@@ -11,6 +11,13 @@ public sealed class LoggingUrlOpener(Action<string>? log = null) : IUrlOpener
     {
         string? refusal = UrlOpening.Refusal(url);
         log(refusal is null ? $"Orvane: would open {url} (headless)." : $"Orvane: address not opened: {refusal}.");
+        return refusal is null;
+    }
+
+    public bool OpenFile(string path)
+    {
+        string? refusal = UrlOpening.FileRefusal(path);
+        log(refusal is null ? $"Orvane: would open the file {path} (headless)." : $"Orvane: file not opened: {refusal}.");
         return refusal is null;
     }
 }

@@ -5,7 +5,8 @@ namespace Orvane.Desktop.Platform;
 
 /// <summary>
 /// Opens addresses with the desktop's handler. Only web and mail addresses are handed over, as a single
-/// argument to xdg-open and never through a shell, so an address cannot become a command or open a local file.
+/// argument to xdg-open and never through a shell, so an address cannot become a command or open a local file;
+/// a file the app saved itself (a report) is opened through <see cref="OpenFile"/>, by its absolute path.
 /// </summary>
 public sealed class UrlOpening(Action<string>? log = null) : IUrlOpener
 {
@@ -28,6 +29,20 @@ public sealed class UrlOpening(Action<string>? log = null) : IUrlOpener
         return null;
     }
 
+    /// <summary>Null when the file may be handed to the viewer: an absolute path, without control characters, of an existing file.</summary>
+    public static string? FileRefusal(string? path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+            return "empty path";
+        if (path.Any(char.IsControl))
+            return "the path contains control characters";
+        if (!Path.IsPathFullyQualified(path))
+            return "not an absolute path";
+        if (!File.Exists(path))
+            return "no such file";
+        return null;
+    }
+
     /// <summary>Starts xdg-open on the address; returns false (and logs why) when it was not opened.</summary>
     public bool Open(string address)
     {
@@ -37,14 +52,34 @@ public sealed class UrlOpening(Action<string>? log = null) : IUrlOpener
             log($"Orvane: address not opened: {refusal}.");
             return false;
         }
+        return Start(address.Trim());
+    }
+
+    /// <summary>
+    /// Starts xdg-open on the file: the absolute path is its one argument (it begins with "/", so it cannot pass
+    /// for an option), and no shell reads it.
+    /// </summary>
+    public bool OpenFile(string path)
+    {
+        string? refusal = FileRefusal(path);
+        if (refusal is not null)
+        {
+            log($"Orvane: file not opened: {refusal}.");
+            return false;
+        }
+        return Start(path);
+    }
+
+    private bool Start(string argument)
+    {
         string? opener = ExecutableLookup.Find("xdg-open");
         if (opener is null)
         {
-            log($"Orvane: cannot open {address.Trim()}: xdg-open is not installed (Debian package xdg-utils).");
+            log($"Orvane: cannot open {argument}: xdg-open is not installed (Debian package xdg-utils).");
             return false;
         }
         var start = new ProcessStartInfo(opener) { UseShellExecute = false };
-        start.ArgumentList.Add(address.Trim());
+        start.ArgumentList.Add(argument);
         try
         {
             using Process? process = Process.Start(start);
@@ -52,7 +87,7 @@ public sealed class UrlOpening(Action<string>? log = null) : IUrlOpener
         }
         catch (System.ComponentModel.Win32Exception e)
         {
-            log($"Orvane: cannot open {address.Trim()}: {e.Message}");
+            log($"Orvane: cannot open {argument}: {e.Message}");
             return false;
         }
     }

@@ -36,6 +36,15 @@ public sealed class RecordingUrlOpener : IUrlOpener
         Opened.Add(url);
         return Answer;
     }
+
+    /// <summary>The files asked to be opened, in order (none is opened).</summary>
+    public List<string> OpenedFiles { get; } = new();
+
+    public bool OpenFile(string path)
+    {
+        OpenedFiles.Add(path);
+        return Answer;
+    }
 }
 
 public sealed record ScheduledNotification(int Id, string ChannelId, string Title, string Text, string SmallIcon, DateTime FireTime);

@@ -2,6 +2,7 @@ using System.Collections;
 using Orvane.App;
 using Orvane.Engine;
 using Orvane.Engine.Platform;
+using Orvane.Pro.Rapport;
 using Orvane.Server;
 using Orvane.Store;
 
@@ -9,7 +10,7 @@ namespace Orvane.Pro;
 
 /// <summary>
 /// One patient of the practitioner: his name, his day in the programme and the trend of his days, the ways to
-/// his programme and to his progression, and detaching oneself from him. His three lists are those read from
+/// his programme and to his progression, his printable report, and detaching oneself from him. His three lists are those read from
 /// the server when he was opened; the editors work on them.
 /// </summary>
 public class EcranProPatientSelectionne : EcranCommun
@@ -22,6 +23,7 @@ public class EcranProPatientSelectionne : EcranCommun
         public const string SeDetacherDuPatient = "SeDetacherDuPatient";
         public const string Retour = "retour";
         public const string Reessayer = "ReessayerPatient";
+        public const string RapportPatient = "RapportPatient";
     }
 
     public const string MessagePlusRattache = "Ce patient ne vous était plus rattaché. Il n’est plus dans votre liste et rien n’a été changé.";
@@ -40,6 +42,10 @@ public class EcranProPatientSelectionne : EcranCommun
     public Label? TMP_Jour;
     public GraphiqueTendance? Graphique;
     public EtatServeurPro? Etat;
+    /// <summary>The chain that "retry" runs again: the last one started (detaching, or the report).</summary>
+    Func<IEnumerator>? aReessayer;
+    /// <summary>What the last report came to, as the screen said it.</summary>
+    public ImpressionRapport.Issue? DernierRapport { get; private set; }
 
     public static void FillPatientProgrammes(List<USER_PROGRAMME>? l) => USER_PROGRAMME_DIS.List_Programmes = l;
     public static void FillPatientProgressions(List<USER_PROGRESSION>? l) => USER_PROGRESSION_DIS.List_Progressions = l;
@@ -57,9 +63,12 @@ public class EcranProPatientSelectionne : EcranCommun
             TMP_Jour.Text = i_actualDaySinceStartProgramPatient < 0
                 ? "Son programme commence dans " + (-i_actualDaySinceStartProgramPatient) + " jour(s)."
                 : "Aujourd’hui : jour " + (i_actualDaySinceStartProgramPatient + 1) + " de son programme.";
+        RemplirTendance();
+    }
+
+    void RemplirTendance() =>
         Graphique?.Remplir(TendanceJournaliere.Calculer(List_UP_ProgrammesPatient, List_UP_ProgressionsPatient, List_UT_StatsPatient,
             UD_Patient.DateDebutProgramme, i_actualDaySinceStartProgramPatient));
-    }
 
     public override void Bouton_ClickedEvent(string action, EventArgs e)
     {
@@ -74,14 +83,32 @@ public class EcranProPatientSelectionne : EcranCommun
                 GestionEcrans.instance?.ChangerEcran_VientDeDroite(GO_EcranProPatientProgression);
                 break;
             case Actions.SeDetacherDuPatient:
+                Lancer(DropPatientAndRefreshPro);
+                break;
             case Actions.Reessayer:
-                StartRoutine(EtatServeurPro.Suivre(Etat, DropPatientAndRefreshPro()));
+                Lancer(aReessayer ?? DropPatientAndRefreshPro);
+                break;
+            case Actions.RapportPatient:
+                Lancer(ImprimerRapport);
                 break;
             case Actions.Retour:
                 GestionEcrans.instance?.ChangerEcran_VientDeGauche(GO_EcranProPatient);
                 break;
         }
     }
+
+    void Lancer(Func<IEnumerator> chaine)
+    {
+        aReessayer = chaine;
+        StartRoutine(EtatServeurPro.Suivre(Etat, chaine()));
+    }
+
+    /// <summary>The printable report: read afresh, saved in the documents folder, opened; the screen says where.</summary>
+    public IEnumerator ImprimerRapport() => ImpressionRapport.Imprimer(this, RemplirTendance, issue =>
+    {
+        DernierRapport = issue;
+        GestionPopUp.instance?.showPopup(PopupMode.MessageOK, ImpressionRapport.Message(issue));
+    });
 
     /// <summary>Detaches the practitioner from the patient, reads his list again and goes back to it.</summary>
     public IEnumerator DropPatientAndRefreshPro()

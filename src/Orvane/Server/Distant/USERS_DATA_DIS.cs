@@ -35,6 +35,9 @@ public sealed class USERS_DATA_DIS : DAO_DISTANT<USERS_DATA>
     public static bool B_List_PatientsReady;
     /// <summary>The patients attached to the practitioner, as last read, or null.</summary>
     public static List<USERS_DATA>? List_Patients;
+    /// <summary>The selected patient's account details as last read for his report (null without an answer row).</summary>
+    public static USERS_DATA? Dossier_Patient;
+    public static bool B_DossierPatientReady;
     /// <summary>Hands the list of attached patients to the practitioner's patient list screen.</summary>
     public static event Action<List<USERS_DATA>?>? PatientsLus;
     /// <summary>True when the last details download changed the local account.</summary>
@@ -281,9 +284,30 @@ public sealed class USERS_DATA_DIS : DAO_DISTANT<USERS_DATA>
         PatientsLus?.Invoke(liste);
     }
 
+    /// <summary>
+    /// An attached patient's details for his report: names, birth, pathology, programme and its dates (never his
+    /// password key or his contact details).
+    /// </summary>
+    public IEnumerator ReadDossierPatient(string IDOrvane)
+    {
+        yield return new WaitUntil(() => GestionNetSql.FinRequete);
+        var r = Canal.LaunchRequest("select", TABLE, "Nom, Prenom, DateDeNaissance, Pathologie, Programme, DateChirurgie, DateDebutProgramme",
+            FormatagePHP(["IDOrvane"], [IDOrvane]));
+        yield return new WaitUntil(() => r.Terminee);
+        SuiviPraticien.Noter(r);
+        Dossier_Patient = LireLignes(r.Texte, l => new USERS_DATA
+        {
+            IDOrvane = IDOrvane, Nom = l.Texte(0), Prenom = l.Texte(1), DateDeNaissance = l.Date(2), Pathologie = l.Texte(3),
+            Programme = l.Texte(4), DateChirurgie = l.Date(5), DateDebutProgramme = l.Date(6),
+        })?.FirstOrDefault();
+        B_DossierPatientReady = true;
+    }
+
     public static void ResetStatics()
     {
         OublierInstance();
+        Dossier_Patient = null;
+        B_DossierPatientReady = false;
         I_PatientIsFree = -1;
         PatientConnu = false;
         B_PatientIsAdd = false;
