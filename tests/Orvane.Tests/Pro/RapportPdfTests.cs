@@ -315,3 +315,57 @@ public class ImageTendanceTests
         Assert.Equal(image.Pixels, pixels);
     }
 }
+
+/// <summary>Where a report is written: fixed text, the identifier's letters and digits, the day; nothing else reaches the path.</summary>
+public class EnregistrementRapportTests
+{
+    [Theory]
+    [InlineData("hl4x9qz2ke", "Orvane-rapport-hl4x9qz2ke-2026-03-25.pdf")]
+    [InlineData("HL4X9QZ2KE", "Orvane-rapport-hl4x9qz2ke-2026-03-25.pdf")]
+    [InlineData("../../etc", "Orvane-rapport-etc-2026-03-25.pdf")]
+    [InlineData("a/b\\c d\0e", "Orvane-rapport-abcde-2026-03-25.pdf")]
+    [InlineData("", "Orvane-rapport-patient-2026-03-25.pdf")]
+    [InlineData(null, "Orvane-rapport-patient-2026-03-25.pdf")]
+    [InlineData("..", "Orvane-rapport-patient-2026-03-25.pdf")]
+    public void The_file_name_keeps_only_the_identifiers_letters_and_digits(string? identifiant, string attendu) =>
+        Assert.Equal(attendu, EnregistrementRapport.NomDeFichier(identifiant, new DateTime(2026, 3, 25, 10, 5, 0)));
+
+    [Fact]
+    public void The_report_lands_in_the_folder_replaces_a_same_day_one_and_a_failed_write_leaves_nothing_half_written()
+    {
+        var dossier = Path.Combine(Path.GetTempPath(), "orvane-rapport-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var nom = EnregistrementRapport.NomDeFichier("hl4x9qz2ke", RapportFixture.Maintenant);
+            var chemin = EnregistrementRapport.Enregistrer(Path.Combine(dossier, "Documents"), nom, [1, 2, 3]);
+            Assert.Equal(Path.Combine(dossier, "Documents", nom), chemin);
+            EnregistrementRapport.Enregistrer(Path.Combine(dossier, "Documents"), nom, [4, 5]);
+            Assert.Equal(new byte[] { 4, 5 }, File.ReadAllBytes(chemin));
+            Assert.Single(Directory.GetFiles(Path.Combine(dossier, "Documents")));
+
+            // A name that would leave the folder is refused outright.
+            Assert.Throws<ArgumentException>(() => EnregistrementRapport.Enregistrer(dossier, "../x.pdf", [1]));
+
+            // A folder in the way of the file: the write fails with the system's reason, and no ".tmp" is left.
+            var bloque = Path.Combine(dossier, "bloque");
+            Directory.CreateDirectory(Path.Combine(bloque, nom));
+            Assert.ThrowsAny<IOException>(() => EnregistrementRapport.Enregistrer(bloque, nom, [1]));
+            Assert.Equal([Path.Combine(bloque, nom)], Directory.GetFileSystemEntries(bloque));
+        }
+        finally
+        {
+            Directory.Delete(dossier, true);
+        }
+    }
+
+    [Fact]
+    public void The_screen_says_where_the_report_is_or_why_it_is_not()
+    {
+        Assert.Equal("Rapport enregistré dans le dossier /home/kine/Documents : Orvane-rapport-x-2026-03-25.pdf.",
+            ImpressionRapport.Message(new ImpressionRapport.Issue("/home/kine/Documents", "/home/kine/Documents/Orvane-rapport-x-2026-03-25.pdf", null, true)));
+        Assert.EndsWith(ImpressionRapport.TexteNonOuvert,
+            ImpressionRapport.Message(new ImpressionRapport.Issue("/d", "/d/r.pdf", null, false)));
+        Assert.Equal("Le rapport n’a pas pu être enregistré dans le dossier /d : disque plein.",
+            ImpressionRapport.Message(new ImpressionRapport.Issue("/d", null, "disque plein", false)));
+    }
+}
