@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Plays, in a window under Xvfb, two devices against one local data server started here: the patient creates his
 # online account and his programme (the account scenarios' scripts) and does his first exercise; the practitioner,
-# in his own data folder, attaches him, reads his day and changes a line of the current sequence; the patient's
+# in his own data folder, attaches him, reads his day, saves his printable report and changes a line of the current sequence; the patient's
 # next launch synchronises and his list of the day shows the change. Checks that the exercise and the change are
 # on the server and the change on the patient's device; the screenshots go to the folder given (default:
 # docs/screenshots/praticien).
@@ -75,7 +75,11 @@ before=$(sql 'SELECT "Duree" FROM app_user_programme WHERE "IDOrvane" = ? AND "N
 # The practitioner, in another data folder.
 identifier="K$(python3 -c 'import secrets,string; print("".join(secrets.choice(string.digits) for _ in range(11)))')"
 dotnet "$server_dll" pro add --data-dir "$work/server" --id "$identifier" --password "$password" --nom Durand --prenom Anne >/dev/null
+# His printable report goes to a documents folder of this run's own.
+mkdir -p "$work/documents"
+export XDG_DOCUMENTS_DIR="$work/documents"
 play praticien "$work/d-praticien" "$(fill "$pro" praticien-suivi.txt)"
+ls "$work"/documents/Rapport-*.pdf >/dev/null 2>&1 || { echo "no report in the documents folder" >&2; exit 1; }
 after=$(sql 'SELECT "Duree" FROM app_user_programme WHERE "IDOrvane" = ? AND "NumeroDeSequence" = 1 ORDER BY "IDCentral" LIMIT 1' "${patient,,}")
 series=$(sql 'SELECT "NombreSerie" FROM app_user_programme WHERE "IDOrvane" = ? AND "NumeroDeSequence" = 1 ORDER BY "IDCentral" LIMIT 1' "${patient,,}")
 echo "first line of sequence 1 on the server: Duree $before -> $after, $series series"

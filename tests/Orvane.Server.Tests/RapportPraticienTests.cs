@@ -73,10 +73,10 @@ public abstract class RapportPraticienTests
             Fini(a, ecran.Etat);
 
             var issue = ecran.DernierRapport!;
-            var chemin = Path.Combine(documents, "Orvane-rapport-" + id + "-2026-03-18.pdf");
+            var chemin = Path.Combine(documents, "Rapport-" + id + "-2026-03-18.pdf");
             Assert.Equal(chemin, issue.Chemin);
             Assert.Equal([chemin], a.Materiel.UrlOpener.OpenedFiles);
-            Assert.Equal("Rapport enregistré dans le dossier " + documents + " : " + Path.GetFileName(chemin) + ".", Popup());
+            Assert.Equal("Rapport enregistré dans le dossier " + documents + " :<br>" + Path.GetFileName(chemin), Popup());
             using (var pdf = PdfDocument.Open(File.ReadAllBytes(chemin)))
             {
                 var pages = pdf.GetPages().ToList();

@@ -151,7 +151,8 @@ public static class DesktopProgram
         using (window)
         {
             Device.SoundPlayer = new DesktopSoundPlayer(window.Audio);
-            Device.UrlOpener = new UrlOpening();
+            // A scripted run (screenshots, window tests) starts no PDF viewer.
+            Device.UrlOpener = new UrlOpening(launchFileViewer: options.ScriptFile is null);
             var reminders = ReminderService.For(Device.DataFolder!.Path, new NotifySendNotifier(waitForExit: false), window.Banner.Enqueue);
             window.EachFrame = reminders.Advance;
             window.SystemQuit = static () => Orvane.App.Application.QuitRequested;

@@ -8,7 +8,8 @@ namespace Orvane.Desktop.Platform;
 /// argument to xdg-open and never through a shell, so an address cannot become a command or open a local file;
 /// a file the app saved itself (a report) is opened through <see cref="OpenFile"/>, by its absolute path.
 /// </summary>
-public sealed class UrlOpening(Action<string>? log = null) : IUrlOpener
+/// <param name="launchFileViewer">False for scripted runs: a file is checked and logged, and no viewer starts.</param>
+public sealed class UrlOpening(Action<string>? log = null, bool launchFileViewer = true) : IUrlOpener
 {
     private static readonly string[] AllowedSchemes = ["http", "https", "mailto"];
     private readonly Action<string> log = log ?? Console.WriteLine;
@@ -66,6 +67,11 @@ public sealed class UrlOpening(Action<string>? log = null) : IUrlOpener
         {
             log($"Orvane: file not opened: {refusal}.");
             return false;
+        }
+        if (!launchFileViewer)
+        {
+            log($"Orvane: would open the file {path} (scripted run).");
+            return true;
         }
         return Start(path);
     }

@@ -320,13 +320,13 @@ public class ImageTendanceTests
 public class EnregistrementRapportTests
 {
     [Theory]
-    [InlineData("hl4x9qz2ke", "Orvane-rapport-hl4x9qz2ke-2026-03-25.pdf")]
-    [InlineData("HL4X9QZ2KE", "Orvane-rapport-hl4x9qz2ke-2026-03-25.pdf")]
-    [InlineData("../../etc", "Orvane-rapport-etc-2026-03-25.pdf")]
-    [InlineData("a/b\\c d\0e", "Orvane-rapport-abcde-2026-03-25.pdf")]
-    [InlineData("", "Orvane-rapport-patient-2026-03-25.pdf")]
-    [InlineData(null, "Orvane-rapport-patient-2026-03-25.pdf")]
-    [InlineData("..", "Orvane-rapport-patient-2026-03-25.pdf")]
+    [InlineData("hl4x9qz2ke", "Rapport-hl4x9qz2ke-2026-03-25.pdf")]
+    [InlineData("HL4X9QZ2KE", "Rapport-hl4x9qz2ke-2026-03-25.pdf")]
+    [InlineData("../../etc", "Rapport-etc-2026-03-25.pdf")]
+    [InlineData("a/b\\c d\0e", "Rapport-abcde-2026-03-25.pdf")]
+    [InlineData("", "Rapport-patient-2026-03-25.pdf")]
+    [InlineData(null, "Rapport-patient-2026-03-25.pdf")]
+    [InlineData("..", "Rapport-patient-2026-03-25.pdf")]
     public void The_file_name_keeps_only_the_identifiers_letters_and_digits(string? identifiant, string attendu) =>
         Assert.Equal(attendu, EnregistrementRapport.NomDeFichier(identifiant, new DateTime(2026, 3, 25, 10, 5, 0)));
 
@@ -361,8 +361,8 @@ public class EnregistrementRapportTests
     [Fact]
     public void The_screen_says_where_the_report_is_or_why_it_is_not()
     {
-        Assert.Equal("Rapport enregistré dans le dossier /home/kine/Documents : Orvane-rapport-x-2026-03-25.pdf.",
-            ImpressionRapport.Message(new ImpressionRapport.Issue("/home/kine/Documents", "/home/kine/Documents/Orvane-rapport-x-2026-03-25.pdf", null, true)));
+        Assert.Equal("Rapport enregistré dans le dossier /home/kine/Documents :<br>Rapport-x-2026-03-25.pdf",
+            ImpressionRapport.Message(new ImpressionRapport.Issue("/home/kine/Documents", "/home/kine/Documents/Rapport-x-2026-03-25.pdf", null, true)));
         Assert.EndsWith(ImpressionRapport.TexteNonOuvert,
             ImpressionRapport.Message(new ImpressionRapport.Issue("/d", "/d/r.pdf", null, false)));
         Assert.Equal("Le rapport n’a pas pu être enregistré dans le dossier /d : disque plein.",

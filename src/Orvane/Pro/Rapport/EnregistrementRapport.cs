@@ -9,7 +9,8 @@ namespace Orvane.Pro.Rapport;
 /// </summary>
 public static class EnregistrementRapport
 {
-    public const string Prefixe = "Orvane-rapport-";
+    /// <summary>Short enough for the name to stand on one line of the screen's message.</summary>
+    public const string Prefixe = "Rapport-";
 
     public static string NomDeFichier(string? identifiant, DateTime maintenant)
     {

@@ -17,7 +17,7 @@ namespace Orvane.Pro.Rapport;
 public static class ImpressionRapport
 {
     public const string TexteEnregistre = "Rapport enregistré dans le dossier ";
-    public const string TexteNonOuvert = " Il n’a pas pu être ouvert ici : ouvrez-le avec votre lecteur de PDF.";
+    public const string TexteNonOuvert = "Il n’a pas pu être ouvert ici : ouvrez-le avec votre lecteur de PDF.";
     public const string TexteRate = "Le rapport n’a pas pu être enregistré dans le dossier ";
 
     /// <summary>What the last report came to: the file written, or the reason it was not.</summary>
@@ -84,7 +84,7 @@ public static class ImpressionRapport
     };
 
     public static string Message(Issue i) => i.Chemin is not null
-        ? TexteEnregistre + i.Dossier + " : " + Path.GetFileName(i.Chemin) + "." + (i.Ouvert ? "" : TexteNonOuvert)
+        ? TexteEnregistre + i.Dossier + " :<br>" + Path.GetFileName(i.Chemin) + (i.Ouvert ? "" : "<br>" + TexteNonOuvert)
         : TexteRate + i.Dossier + " : " + i.Erreur + ".";
 
     static Dictionary<string, string> NomsExercices() =>
