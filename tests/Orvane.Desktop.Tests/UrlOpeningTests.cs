@@ -29,4 +29,37 @@ public class UrlOpeningTests
         Assert.False(opened);
         Assert.Contains(messages, m => m.Contains("not opened"));
     }
+
+    [Fact]
+    public void A_file_is_handed_over_only_by_its_absolute_path_to_an_existing_file_and_a_scripted_run_starts_no_viewer()
+    {
+        var dossier = Path.Combine(Path.GetTempPath(), "orvane-ouvrir-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dossier);
+        try
+        {
+            var rapport = Path.Combine(dossier, "Rapport-abc-2026-03-25.pdf");
+            File.WriteAllBytes(rapport, [1]);
+            foreach (var (chemin, refus) in new (string?, string?)[]
+            {
+                (rapport, null), ("Rapport-abc-2026-03-25.pdf", "not an absolute path"), ("--help", "not an absolute path"),
+                (Path.Combine(dossier, "absent.pdf"), "no such file"), (dossier, "no such file"), (rapport + "\n", "control characters"), ("", "empty path"),
+            })
+            {
+                var vu = UrlOpening.FileRefusal(chemin);
+                if (refus is null) Assert.Null(vu);
+                else Assert.Contains(refus, vu);
+            }
+
+            var messages = new List<string>();
+            Assert.True(new UrlOpening(messages.Add, launchFileViewer: false).OpenFile(rapport));
+            Assert.Equal([$"Orvane: would open the file {rapport} (scripted run)."], messages);
+            Assert.False(new UrlOpening(messages.Add, launchFileViewer: false).OpenFile("relative.pdf"));
+            Assert.True(new LoggingUrlOpener(messages.Add).OpenFile(rapport));
+            Assert.Contains(messages, m => m == $"Orvane: would open the file {rapport} (headless).");
+        }
+        finally
+        {
+            Directory.Delete(dossier, true);
+        }
+    }
 }
