@@ -28,7 +28,7 @@ public static class EditeursProgrammeDesign
         Texte(modele, "Texte2", 160, 50, Style.TaillePetite, Style.TexteDoux, FontStyle.Normal);
         Croix(modele);
         var ajouter = UiKit.Objet(contenu, EcranSequencesCommun.Actions.AjouterSequence);
-        ajouter.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(936, Style.HauteurBouton), new Vector2(0.5f, 1));
+        ajouter.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -30 - HauteurAjouter / 2), new Vector2(936, HauteurAjouter), new Vector2(0.5f, 0.5f));
         UiKit.Bouton(ajouter, EcranSequencesCommun.Actions.AjouterSequence).Legende.Litteral("+ Ajouter une séquence");
         var etat = EcranProPatientsDesign.EtatServeur(ecran, EcranSequencesCommun.Actions.Reessayer, 1700);
 
@@ -54,12 +54,17 @@ public static class EditeursProgrammeDesign
         modele.SetActive(false);
     }
 
+    /// <summary>The add button of the line list: low enough to leave a gap of 20 under the last line.</summary>
+    const float HauteurAjouter = 120f;
+
     public static void ConstruireExercices(SceneObject ecran, SceneObject sequences, SceneObject patientSelectionne, SceneObject menuPatient)
     {
         var titre = EnTeteDesign.Construire(ecran, EcranSequenceExercicesCommun.Actions.Retour);
         var (_, contenu) = EcranProPatientsDesign.ZoneDefilante(ecran, "ZoneLignes", 220, 240);
         var modele = UiKit.Objet(contenu, EcranSequenceExercicesCommun.Actions.ModeleExo);
-        modele.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(936, 290), new Vector2(0.5f, 1));
+        // Line items and the add button are placed by their centres: the editor puts the button 100 units above
+        // the slot after the last line, which then falls clear below that line (by their tops it lay under it).
+        modele.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -30 - 145), new Vector2(936, 290), new Vector2(0.5f, 0.5f));
         UiKit.Carte(modele);
         modele.AddComponent<bouton>(b => b.action = EcranSequenceExercicesCommun.Actions.ModeleExo);
         Texte(modele, "Texte0", 22, 64, Style.TailleSousTitre, Style.Primaire, FontStyle.Bold);
@@ -73,7 +78,7 @@ public static class EditeursProgrammeDesign
         UiKit.Image(cadenas, Style.CarteInactive, 30);
         UiKit.Texte(UiKit.Plein(cadenas, "Etiquette"), 30, Style.TexteDoux).Litteral("passé");
         var ajouter = UiKit.Objet(contenu, EcranSequenceExercicesCommun.Actions.EspaceAjouterExercice);
-        ajouter.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(936, Style.HauteurBouton), new Vector2(0.5f, 1));
+        ajouter.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -30 - HauteurAjouter / 2), new Vector2(936, HauteurAjouter), new Vector2(0.5f, 0.5f));
         UiKit.Bouton(ajouter, EcranSequenceExercicesCommun.Actions.EspaceAjouterExercice).Legende.Litteral("+ Ajouter un exercice");
 
         // The edit area: seven dropdowns, confirm and cancel.
