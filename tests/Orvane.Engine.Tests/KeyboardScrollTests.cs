@@ -213,4 +213,58 @@ public class KeyboardScrollTests
         Assert.Equal("Jour0", Press(Key.Home));
         Assert.True(host.Engine.Focus.Current!.Rect.WorldRect.Y >= 900 - 0.01f);
     }
+
+    /// <summary>A button, a window 600 high onto a text of the given height (nothing to press in it), a button.</summary>
+    static (HeadlessHost Host, SceneObject Content) Texte(float hauteur)
+    {
+        var host = new HeadlessHost(60);
+        Button(host.Canvas, "Entete", 540, 1750);
+        var view = TestKit.Box(host.Canvas, "Conditions", 540, 1200, 900, 600);
+        var scroll = view.AddComponent<ScrollRect>(s => s.Inertia = false);
+        var content = view.AddChild(new SceneObject("Texte"));
+        content.Rect.AnchorMin = new Vector2(0, 1);
+        content.Rect.AnchorMax = new Vector2(1, 1);
+        content.Rect.Pivot = new Vector2(0.5f, 1);
+        content.Rect.SizeDelta = new Vector2(0, hauteur);
+        content.AddComponent<UIImage>();
+        scroll.Content = content;
+        Button(host.Canvas, "Accepter", 540, 500);
+        host.Step();
+        return (host, content);
+    }
+
+    [Fact]
+    public void A_text_longer_than_its_window_takes_the_ring_itself_and_the_keys_scroll_it_while_the_ring_stays()
+    {
+        var (host, texte) = Texte(2000);
+        string? Press(Key key) { host.Key(key); host.Step(); return host.Engine.Focus.Current?.Name; }
+        Assert.Equal(["Entete", "Conditions", "Accepter"], new[] { Press(Key.Tab), Press(Key.Tab), Press(Key.Tab) });
+        Assert.Equal("Conditions", Press(Key.BackTab));
+        var ring = host.Engine.Focus.RingIn(host.Engine.Pointer.BuildDrawList());
+        Assert.Equal(new CanvasRect(90, 900, 900, 600), ring!.Value.Rect);
+
+        var steps = new (Key Key, float Position)[]
+        {
+            (Key.Down, KeyboardFocus.LineStep), (Key.Down, 2 * KeyboardFocus.LineStep), (Key.Up, KeyboardFocus.LineStep),
+            (Key.PageDown, KeyboardFocus.LineStep + 600 - KeyboardFocus.PageOverlap), (Key.Space, KeyboardFocus.LineStep + 2 * (600 - KeyboardFocus.PageOverlap)),
+            (Key.End, 1400), (Key.PageUp, 1400 - (600 - KeyboardFocus.PageOverlap)), (Key.Home, 0), (Key.Up, 0),
+        };
+        foreach (var (key, position) in steps)
+        {
+            Assert.Equal("Conditions", Press(key));
+            Assert.Equal(position, texte.Rect.AnchoredY, 2);
+        }
+        // Enter presses nothing there, and leaves the text where it is.
+        Press(Key.Enter);
+        host.StepSeconds(0.2);
+        Assert.Equal(0f, texte.Rect.AnchoredY, 2);
+    }
+
+    [Fact]
+    public void A_text_that_fits_its_window_is_passed_by()
+    {
+        var (host, _) = Texte(500);
+        string? Press(Key key) { host.Key(key); host.Step(); return host.Engine.Focus.Current?.Name; }
+        Assert.Equal(["Entete", "Accepter", "Entete"], new[] { Press(Key.Tab), Press(Key.Tab), Press(Key.Tab) });
+    }
 }

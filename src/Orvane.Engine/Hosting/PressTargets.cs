@@ -46,6 +46,38 @@ public static class PressTargets
         return engine.Pointer.MainCamera?.WorldToCanvasPoint(world);
     }
 
+    /// <summary>
+    /// Where a 3D object's box collider shows on the canvas, kept within the view that shows it: the bounds of its
+    /// eight corners. Null without a collider, or when a corner is behind the camera.
+    /// </summary>
+    public static CanvasRect? BoundsOf(SceneObject target)
+    {
+        if (IsOnCanvas(target) || target.GetComponent<BoxCollider>() is not { } box) return null;
+        var camera = CameraOf(target);
+        if (camera is null) return null;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var local = box.Center + box.Size / 2 * new Vector3((corner & 1) == 0 ? -1 : 1, (corner & 2) == 0 ? -1 : 1, (corner & 4) == 0 ? -1 : 1);
+            if (camera.WorldToCanvasPoint(target.Transform.TransformPoint(local)) is not { } p) return null;
+            x0 = System.Math.Min(x0, p.X); y0 = System.Math.Min(y0, p.Y);
+            x1 = System.Math.Max(x1, p.X); y1 = System.Math.Max(y1, p.Y);
+        }
+        var rect = new CanvasRect(x0, y0, x1 - x0, y1 - y0).Intersect(camera.ScreenRect);
+        return rect.Width > 0 && rect.Height > 0 ? rect : null;
+    }
+
+    /// <summary>The camera a 3D object is seen through: its viewport's, else the main camera.</summary>
+    static Camera3D? CameraOf(SceneObject target)
+    {
+        var engine = target.Scene?.Engine;
+        if (engine is null) return null;
+        foreach (var viewport in engine.Pointer.Viewports)
+            if (viewport.Root is not null && viewport.Camera is not null && target.IsSelfOrDescendantOf(viewport.Root))
+                return viewport.Camera;
+        return engine.Pointer.MainCamera;
+    }
+
     internal static bool IsOnCanvas(SceneObject target)
     {
         for (var p = target; p is not null; p = p.Parent)

@@ -20,7 +20,9 @@ public readonly record struct FocusRing(CanvasRect Rect, float CornerRadius);
 /// content's edge past the first and the last), Home and End to the first and the last, and Page Up and Page Down
 /// scroll a window's height (less an overlap), the ring staying on its element while it shows whole, else going to
 /// the first element now wholly in view (the last for Page Up; at the content's edge, the view's last or first). An element that takes keys itself (<see cref="IKeyAdjustHandler"/>,
-/// a 3D model to turn) hears the arrows, Plus, Minus and the page keys first.
+/// a 3D model to turn) hears the arrows, Plus, Minus and the page keys first. A scroll view with nothing to press in
+/// it that holds more than its window (a text to read) takes the ring itself, round its window: Up and Down scroll
+/// it by <see cref="LineStep"/>, Page Up, Page Down and Space by a page, Home and End to its ends.
 /// A text field that the ring reaches gets the keyboard, and its own Tab comes back here: <see cref="TextInput.NextField"/>
 /// when set, reading order otherwise. The ring shows once a key moved it and hides at the next pointer press (the
 /// keys then go to the screens as before). When the element under the ring goes away (a closed popup, a chosen
@@ -170,11 +172,17 @@ public sealed class KeyboardFocus
     {
         if (!RingVisible || current is null || !Alive(current)) return null;
         if (!PressTargets.IsOnCanvas(current))
+        {
+            // Round what the object's collider covers on screen (the whole figure of a model), else a circle at its centre.
+            if (PressTargets.BoundsOf(current) is { } bounds && bounds.Width >= 2 * RingOf3DObject && bounds.Height >= 2 * RingOf3DObject)
+                return new FocusRing(bounds, RingOf3DObject / 2);
             return PressTargets.PointOf(current) is { } p
                 ? new FocusRing(new CanvasRect(p.X - RingOf3DObject, p.Y - RingOf3DObject, 2 * RingOf3DObject, 2 * RingOf3DObject), RingOf3DObject)
                 : null;
+        }
         if (!list.TryGet(current, out var item) || !ReachableIn(list, item)) return null;
-        return new FocusRing(Bounds(list, item), RadiusOf(item));
+        // A text under the ring is ringed round its window, not round all it holds.
+        return new FocusRing(ScrollerOf(current) != null ? item.Rect : Bounds(list, item), RadiusOf(item));
     }
 
     /// <summary>The element with what it draws beyond its own rectangle (a slider's handle at either end).</summary>
@@ -237,6 +245,7 @@ public sealed class KeyboardFocus
         if (key is Key.Left or Key.Right or Key.Up or Key.Down or Key.Plus or Key.Minus or Key.PageUp or Key.PageDown
             && AdjusterOf(current) is { } adjuster && adjuster.OnAdjustKey(key))
             return true;
+        if (ScrollerOf(current) is { } scroller) return ScrollText(scroller, key);
         bool field = Focusable<TextInput>(current) != null;
         switch (key)
         {
@@ -256,6 +265,45 @@ public sealed class KeyboardFocus
             default:
                 return false;
         }
+    }
+
+    /// <summary>How far Up and Down scroll a text under the ring (canvas units, a wheel notch).</summary>
+    public const float LineStep = 80f;
+
+    bool ScrollText(IScrollView view, Key key)
+    {
+        var window = ((Component)view).Owner.Rect.WorldRect;
+        float page = System.Math.Max(window.Height - PageOverlap, window.Height / 2);
+        float? distance = key switch
+        {
+            Key.Up => -LineStep,
+            Key.Down => LineStep,
+            Key.PageUp => -page,
+            Key.PageDown or Key.Space => page,
+            Key.Home => -EdgeDistance,
+            Key.End => EdgeDistance,
+            _ => null,
+        };
+        if (distance is not { } d) return false;
+        view.ScrollBy(d);
+        return true;
+    }
+
+    /// <summary>
+    /// The object's scroll view when the ring takes the view itself: nothing in its content can be pressed, and the
+    /// content is taller than the window (there is something to scroll to).
+    /// </summary>
+    static IScrollView? ScrollerOf(SceneObject o)
+    {
+        foreach (var c in o.ComponentList)
+        {
+            if (c is not IScrollView { Content: { } content } view || !c.IsActiveAndEnabled || !content.ActiveInHierarchy) continue;
+            if (content.Rect.WorldRect.Height <= o.Rect.WorldRect.Height + 0.5f) return null;
+            foreach (var inside in content.GetComponentsInChildren<Component>())
+                if (inside.IsActiveAndEnabled && IsFocusable(inside.Owner)) return null;
+            return view;
+        }
+        return null;
     }
 
     /// <summary>How much of a window one Page Down keeps in view (a row shows on both pages).</summary>
@@ -381,6 +429,7 @@ public sealed class KeyboardFocus
         if (held != null) return;
         if (Focusable<TextInput>(target) is { } field) { field.Activate(); return; }
         if (Focusable<Slider>(target) != null) return;
+        if (ScrollerOf(target) != null) return;
         held = target;
         heldOnCanvas = PressTargets.IsOnCanvas(target);
         heldSince = engine.Clock.UnscaledTime;
@@ -503,7 +552,7 @@ public sealed class KeyboardFocus
                 case IPointerClickHandler or IPointerDownHandler or IMouseDownHandler or IKeyAdjustHandler: return true;
             }
         }
-        return false;
+        return ScrollerOf(o) != null;
     }
 
     static T? Focusable<T>(SceneObject o) where T : Component =>

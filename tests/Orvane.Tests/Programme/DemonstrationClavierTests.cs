@@ -79,6 +79,22 @@ public class DemonstrationClavierTests
     }
 
     [Fact]
+    public void The_ring_goes_round_the_model_within_its_view_and_follows_the_zoom()
+    {
+        var f = Preparer();
+        f.Host.Key(Key.Tab);
+        f.Host.Step();
+        CanvasRect Ring() => f.Host.Engine.Focus.RingIn(f.Host.Engine.Pointer.BuildDrawList())!.Value.Rect;
+        var vue = f.Viewer.Rect.WorldRect;
+        var avant = Ring();
+        Assert.True(avant.X >= vue.X - 0.5f && avant.XMax <= vue.XMax + 0.5f && avant.Y >= vue.Y - 0.5f && avant.YMax <= vue.YMax + 0.5f, $"ring {avant}, view {vue}");
+        Assert.True(avant.Contains(SurLaZone) && avant.Height > 300, $"ring {avant}");
+        f.Host.Key(Key.Plus);
+        f.Host.Step();
+        Assert.True(Ring().Height >= avant.Height, $"zoomed ring {Ring()}, before {avant}");
+    }
+
+    [Fact]
     public void The_arrows_turn_nothing_once_a_pointer_press_has_hidden_the_ring()
     {
         var f = Preparer();
