@@ -9,7 +9,8 @@ namespace Orvane.Demonstration.Bench;
 
 /// <summary>
 /// The real application in the window, brought by the scenario runner from a prepared patient's plan to the session
-/// screen of "A-TSLAP" running (model, round indicator, labels, progress bar), where frames are then measured.
+/// screen of "A-TSLAP" running (model, round indicator, labels, progress bar), where frames are then measured. Its
+/// first series has twelve repetitions, long enough for every measured run to stay within it.
 /// </summary>
 public static class SessionBench
 {
@@ -33,7 +34,7 @@ public static class SessionBench
         using (var db = new SQLite.SQLiteConnection(Path.Combine(dataDir, "Orvane.db")))
         {
             db.Insert(new USERS_DATA { IDOrvane = "abcdefghij", Nom = "Martin", Prenom = "Claire", OfflineMode = 1, LangageChoisi = "FR", Code = "NOCODE", DateDebutProgramme = Start });
-            db.Insert(new USER_PROGRAMME { CodeExercice = "A-TSLAP", NumeroDeSequence = 1, JO = 0, Duree = 8, NombreIteration = 3, NombreSerie = 3, Priorite = 1, CodeProgrammeType = "Essai" });
+            db.Insert(new USER_PROGRAMME { CodeExercice = "A-TSLAP", NumeroDeSequence = 1, JO = 0, Duree = 8, NombreIteration = 12, NombreSerie = 3, Priorite = 1, CodeProgrammeType = "Essai" });
             db.Insert(new USER_PROGRAMME { CodeExercice = "D-MST", NumeroDeSequence = 1, JO = 0, Duree = 8, NombreIteration = 3, NombreSerie = 2, Priorite = 2, CodeProgrammeType = "Essai" });
             db.Insert(new USER_PROGRESSION { DatePremiereProgression = Start.AddDays(1).AddHours(9), CodeExercice = "A-TSLAP", Progression = 1f, SerieAtteinte = 3, IterationAtteinte = 3, NumeroDeSequence = 1, IDUserProgramme = 1, DateDerniereModification = Start.AddDays(1).AddHours(9) });
             foreach (var type in new[] { "Bilan Moral", "Bilan Douleur", "Bilan Oedeme" })

@@ -21,7 +21,7 @@ public class SessionScenarioTests
     }
 
     /// <summary>A patient without quick-access code on day 3: two lines, yesterday's exercise, today's assessment.</summary>
-    private static void WritePatient(string dataDir)
+    internal static void WritePatient(string dataDir)
     {
         Directory.CreateDirectory(dataDir);
         string db = Path.Combine(dataDir, "Orvane.db");

@@ -54,8 +54,23 @@ public sealed class WindowHost : IDisposable
         this.engine = engine;
         this.timeScale = timeScale;
         this.fonts = fonts;
-        canvas = new CanvasRenderer(fonts, () => CurrentLetterbox) { World = world, Sprites = sprites };
+        // The still layer gives the window's own pixels only without multisampling (a texture's edges are not smoothed).
+        canvas = new CanvasRenderer(fonts, () => CurrentLetterbox)
+        {
+            World = world, Sprites = sprites,
+            LayerAllowed = WindowSamples.Single() && Environment.GetEnvironmentVariable("ORVANE_STILL_LAYER") != "0",
+        };
     }
+
+    /// <summary>Whether frames may start from the canvas's still layer (the benchmark compares with and without).</summary>
+    public bool StillLayer
+    {
+        get => canvas.LayerAllowed;
+        set => canvas.LayerAllowed = value;
+    }
+
+    /// <summary>The canvas drawer, for the benchmark's counts.</summary>
+    public CanvasRenderer Canvas => canvas;
 
     public Letterbox CurrentLetterbox => Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -294,19 +309,48 @@ public sealed class WindowHost : IDisposable
     /// <summary>Draws one frame; with a path, also writes it as a PNG before showing it.</summary>
     public void Render(string? capturePath)
     {
+        Compose(capturePath);
+        Raylib.EndDrawing();
+        if (capturePath is null || !StillLayerCheck) return;
+        // The same frame drawn whole beside the screenshot: the window tests compare the two pixel by pixel.
+        bool allowed = canvas.LayerAllowed;
+        Orvane.App.Log.Write(allowed
+            ? $"Still layer check: {Path.GetFileName(capturePath)} drew {canvas.LayerPlan.LayerCount} items from the layer, {canvas.LayerPlan.EachFrameCount} again"
+            : $"Still layer check: {Path.GetFileName(capturePath)} drawn whole (the layer is not used in this window)");
+        canvas.LayerAllowed = false;
+        Compose(WholeTwinPath(capturePath));
+        Raylib.EndDrawing();
+        canvas.LayerAllowed = allowed;
+    }
+
+    /// <summary>Set by ORVANE_STILL_LAYER_CHECK=1: each screenshot gets a twin drawn without the still layer.</summary>
+    public static bool StillLayerCheck { get; } = Environment.GetEnvironmentVariable("ORVANE_STILL_LAYER_CHECK") == "1";
+
+    /// <summary>Where a screenshot's twin drawn without the still layer goes: "x.png" beside as "x.whole.png".</summary>
+    public static string WholeTwinPath(string capturePath) => Path.ChangeExtension(capturePath, ".whole.png");
+
+    /// <summary>
+    /// Everything of a frame but showing it: the 3D views, the still layer, the canvas (and the capture). The frame is
+    /// shown by raylib's end of drawing; the benchmark times the two apart.
+    /// </summary>
+    public void Compose(string? capturePath)
+    {
         Letterbox box = CurrentLetterbox;
         // A little above the screen's own pixels: the texture's downscale smooths the 3D edges.
         world.PixelsPerUnit = Math.Min(1f, box.Scale * 1.25f);
         world.RenderViewports(engine);
         canvas.RealTime = realClock.Elapsed.TotalSeconds;
         bool world3D = world.RenderMainCamera(engine, (int)(Letterbox.CanvasWidth * box.Scale), (int)(Letterbox.CanvasHeight * box.Scale));
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Palette.Letterbox);
         // A vibration shakes the content sideways for a moment (the letterbox stays still).
         var shake = Device.Vibrator is DesktopVibrator vibrator ? vibrator.ShakeOffset() : Vector2.Zero;
+        // The still layer lies under the whole canvas: not with the 3D world behind it, nor while the content shakes.
+        bool layered = canvas.PrepareLayer(engine, !world3D && shake == Vector2.Zero, canvas.RealTime);
+        Raylib.BeginDrawing();
+        if (layered) canvas.DrawLayer();
+        else Raylib.ClearBackground(Palette.Letterbox);
         var camera = new Camera2D { Offset = box.Offset + shake, Target = Vector2.Zero, Rotation = 0, Zoom = box.Scale };
         Raylib.BeginMode2D(camera);
-        Raylib.DrawRectangleRec(new Rectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight), Palette.Background);
+        if (!layered) Raylib.DrawRectangleRec(new Rectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight), Palette.Background);
         if (world3D) world.DrawMainCamera();
         canvas.Draw(engine);
         Banner.Draw(fonts.Regular);
@@ -314,7 +358,6 @@ public sealed class WindowHost : IDisposable
         if (capturePath is not null)
             Capture(capturePath);
         if (!firstFrameLogged) StartupTimeline.Mark("first picture drawn");
-        Raylib.EndDrawing();
     }
 
     private static void Capture(string path)

@@ -20,22 +20,35 @@ public sealed partial class CanvasRenderer(FontSet fonts, Func<Letterbox> letter
     private readonly LayoutCache layouts = new();
     private float itemScale = 1;
 
-    /// <summary>Draws the engine's draw list: the same order its pointer hit testing walks backwards.</summary>
+    /// <summary>
+    /// Draws the engine's draw list: the same order its pointer hit testing walks backwards. When the frame was
+    /// prepared from the still layer, only the items outside it are drawn (the layer's copy is already there).
+    /// </summary>
     public void Draw(Orvane.Engine.Engine engine)
     {
-        CanvasDrawList list = engine.Pointer.BuildDrawList();
+        CanvasDrawList list = plannedList ?? engine.Pointer.BuildDrawList();
+        DrawItems(list, fromLayer: false);
+        DrawFocusRing(engine, list);
+        plannedList = null;
+        layerShown = false;
+    }
+
+    /// <summary>The items of the layer (<paramref name="fromLayer"/>), or those drawn every frame (all without a layer).</summary>
+    private void DrawItems(CanvasDrawList list, bool fromLayer)
+    {
         activeClip = null;
         // Nothing is drawn outside the canvas: a panel waiting off screen must not show in the letterbox bars.
         var whole = new CanvasRect(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight);
+        bool split = fromLayer || layerShown;
         for (int i = 0; i < list.Count; i++)
         {
+            if (split && layerPlan.InLayer(i) != fromLayer) continue;
             DrawItem item = list[i];
             SetClip(item.IsClipped ? item.Clip.ToTopDown().Intersect(whole) : whole);
             itemScale = MathF.Abs(item.Scale.Y);
             DrawObject(item.Object, item.Rect.ToTopDown(), item.Alpha);
         }
         SetClip(null);
-        DrawFocusRing(engine, list);
     }
 
     private void SetClip(CanvasRect? clip)

@@ -88,13 +88,36 @@ public sealed unsafe class GpuLitMeshes : IDisposable
         return new GpuLitMeshes(shader);
     }
 
+    /// <summary>
+    /// Uploads a primitive with each distinct corner once and triangles as indices: the same triangles, but a corner
+    /// shared by six of them is shaded once instead of six times (a software renderer's vertex work is most of a
+    /// small view's cost).
+    /// </summary>
     private static Mesh Upload(TriangleMesh source)
     {
-        var mesh = new Mesh(source.VertexCount, source.VertexCount / 3);
+        var corners = new Dictionary<(Vector3, Vector3), int>();
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new ushort[source.VertexCount];
+        for (int i = 0; i < source.VertexCount; i++)
+        {
+            var corner = (source.Positions[i], source.Normals[i]);
+            if (!corners.TryGetValue(corner, out int index))
+            {
+                index = positions.Count;
+                corners[corner] = index;
+                positions.Add(corner.Item1);
+                normals.Add(corner.Item2);
+            }
+            indices[i] = checked((ushort)index);
+        }
+        var mesh = new Mesh(positions.Count, source.VertexCount / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
-        source.Positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
-        source.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
+        mesh.AllocIndices();
+        positions.ToArray().AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
+        normals.ToArray().AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
+        indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
