@@ -51,6 +51,28 @@ public class KeyboardScenarioTests
         Assert.Contains(changed, i => ScreenshotRegions.Near(b[i], 0x1F, 0x7A, 0x8C, 30) && ScreenshotRegions.Luminance(a[i]) > 200);
     }
 
+    [Fact]
+    public void Keys_alone_create_an_offline_account_go_through_the_settings_and_erase_it()
+    {
+        using var folder = new TempFolder();
+        using var display = new DisplayForTests();
+        if (display.Problem is { } problem) Assert.Fail(problem);
+        string data = folder.File("data");
+
+        var r = DesktopProcess.Run(
+            ["--data-dir", data, "--server", "http://127.0.0.1:9/", "--time-scale", "2", "--script", Scenario("clavier-patient.txt")],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display }, timeoutSeconds: 300, workingDirectory: folder.Path);
+
+        KeepShots(folder);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+        string log = File.ReadAllText(Path.Combine(data, "orvane.log"));
+        foreach (string word in new[] { "cgv_refuse", "offline", "create", "ConfirmerCode", "Aide", "EspaceAjouterRendezVous", "EnregistrerRendezVous", "EspaceChangerDate", "ExporterDonnees", "ConfirmerSuppression" })
+            Assert.Contains("clic bouton action : " + word, log);
+        // Erased: the device holds no account any more.
+        using var c = new SQLite.SQLiteConnection(Path.Combine(data, "Orvane.db"));
+        Assert.Equal(0, c.Table<Orvane.Store.USERS_DATA>().Count());
+    }
+
     /// <summary>When ORVANE_SHOTS names a folder, the screenshots are kept there.</summary>
     private static void KeepShots(TempFolder folder)
     {
