@@ -26,6 +26,7 @@ public static class WidgetGallery
         root.Rect.Stretch();
         root.AddComponent<Canvas>();
         root.AddComponent<UIImage>(i => { i.Color = Style.Fond; i.RaycastTarget = false; });
+        root.AddComponent<KeyLog>();
 
         var title = Text(root, "Title", "Galerie des widgets", 64, Teal, top: 60, height: 90);
         title.GetComponent<Label>()!.FontStyle = FontStyle.Bold;

@@ -36,6 +36,8 @@ public sealed class WindowHost : IDisposable
     private int appliedVSync = int.MinValue;
     private bool pointerHeld;
     private bool firstFrameLogged;
+    private bool shiftForKeys;
+    private readonly Action<KeyboardKey, bool> deliverKey;
 
     public RaylibAudio Audio { get; } = new();
     public ReminderBanner Banner { get; } = new();
@@ -60,6 +62,7 @@ public sealed class WindowHost : IDisposable
             World = world, Sprites = sprites,
             LayerAllowed = WindowSamples.Single() && Environment.GetEnvironmentVariable("ORVANE_STILL_LAYER") != "0",
         };
+        deliverKey = (key, pressed) => KeyMapping.Deliver(engine.Input, key, pressed, shiftForKeys);
     }
 
     /// <summary>Whether frames may start from the canvas's still layer (the benchmark compares with and without).</summary>
@@ -109,6 +112,7 @@ public sealed class WindowHost : IDisposable
         StartupTimeline.Mark("sound opened");
         GlfwFunctions hooks = glfw.GetAwaiter().GetResult();
         MouseButtonEvents.Install(hooks);
+        KeyboardEvents.Install(hooks);
         WindowWaiting.Install(hooks);
         if (!MouseButtonEvents.Installed)
             Console.Error.WriteLine("Orvane: mouse button events not hooked; a click shorter than a frame may be missed.");
@@ -161,7 +165,11 @@ public sealed class WindowHost : IDisposable
             else
             {
                 if (script is null) ReadDeviceInput();
-                else MouseButtonEvents.Discard();
+                else
+                {
+                    MouseButtonEvents.Discard();
+                    KeyboardEvents.Pending.Clear();
+                }
                 // A stalled window (moved, suspended) does not make timers leap: the engine's longest step caps it
                 // before the time scale multiplies it into several shorter steps.
                 float longest = engine.Clock.MaximumDeltaTime;
@@ -189,7 +197,7 @@ public sealed class WindowHost : IDisposable
 
             long picture = fingerprint.Of(engine, realClock.Elapsed.TotalSeconds);
             bool mustDraw = script is not null || !firstFrameLogged || picture != drawn || Banner.Visible || pointerHeld
-                            || MouseButtonEvents.Count > 0
+                            || MouseButtonEvents.Count > 0 || KeyboardEvents.Pending.Count > 0
                             || Raylib.IsWindowResized() || WindowWaiting.TakeRefreshRequest();
             if (!mustDraw)
             {
@@ -242,27 +250,7 @@ public sealed class WindowHost : IDisposable
         appliedVSync = vsync;
     }
 
-    private static readonly (KeyboardKey From, Key To)[] KeyMap =
-    [
-        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Enter, Key.Enter),
-        (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Left, Key.Left),
-        (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.Tab, Key.Tab),
-        (KeyboardKey.Space, Key.Space), (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
-        (KeyboardKey.KpAdd, Key.Plus), (KeyboardKey.Equal, Key.Plus), (KeyboardKey.KpSubtract, Key.Minus),
-        (KeyboardKey.Minus, Key.Minus),
-    ];
-
-    private static Key? MapKey(KeyboardKey key)
-    {
-        foreach (var (from, to) in KeyMap)
-            if (from == key) return WithShift(to);
-        return null;
-    }
-
-    /// <summary>Shift+Tab moves the focus ring back.</summary>
-    private static Key WithShift(Key key) =>
-        key == Key.Tab && (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) ? Key.BackTab : key;
+    private static bool ShiftHeld() => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
 
     private void ReadDeviceInput()
     {
@@ -286,13 +274,31 @@ public sealed class WindowHost : IDisposable
         if (wheel != 0) engine.Input.Scroll(wheel);
         for (int codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
             engine.Input.TypeText(char.ConvertFromUtf32(codepoint));
-        // raylib queues every key press in order, even one released within the same frame (whose state is
-        // gone by the time IsKeyPressed looks); the repeats of a held key are read as before.
-        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
-            if (MapKey(key) is { } pressed) engine.Input.PressKey(pressed);
-        foreach (var (from, to) in KeyMap)
+        ReadKeys();
+    }
+
+    private void ReadKeys()
+    {
+        bool shift = ShiftHeld();
+        if (KeyboardEvents.Installed)
+        {
+            // Presses and releases in their order; a release that follows its press within the frame waits for the next.
+            shiftForKeys = shift;
+            KeyboardEvents.Pending.TakeFrame(deliverKey);
+        }
+        else
+        {
+            // raylib queues every key press in order, even one released within the same frame (whose state is gone
+            // by the time IsKeyPressed looks); a release is seen only when the key was down at the last frame.
+            for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+                KeyMapping.Deliver(engine.Input, key, pressed: true, shift);
+            foreach (var (from, _) in KeyMapping.Keys)
+                if (Raylib.IsKeyReleased(from)) KeyMapping.Deliver(engine.Input, from, pressed: false, shift);
+        }
+        // The repeats of a held key.
+        foreach (var (from, to) in KeyMapping.Keys)
             if (to is not (Key.Escape or Key.Space) && Raylib.IsKeyPressedRepeat(from))
-                engine.Input.PressKey(WithShift(to));
+                KeyMapping.Deliver(engine.Input, from, pressed: true, shift);
     }
 
     /// <summary>

@@ -20,11 +20,13 @@ public sealed class InputState
     float hostScroll;
     readonly StringBuilder hostTyped = new();
     readonly List<Key> hostKeys = new();
+    readonly List<Key> hostReleased = new();
     readonly List<KeyboardEvent> hostStream = new();
     readonly List<KeyboardEvent> frameStream = new();
 
     // Latched for the frame.
     readonly List<Key> frameKeys = new();
+    readonly List<Key> frameReleased = new();
     string frameTyped = "";
     Vector2 previousPosition;
     bool wasHeld;
@@ -63,6 +65,9 @@ public sealed class InputState
         hostStream.Add(new KeyboardEvent('\0', key));
     }
 
+    /// <summary>A key went up. The host hands a press and release that came between two frames over two frames, so a screen sees both.</summary>
+    public void ReleaseKey(Key key) => hostReleased.Add(key);
+
     /// <summary>Mouse wheel movement, in notches (positive: turned away from the user, towards the top of a list).</summary>
     public void Scroll(float notches) => hostScroll += notches;
 
@@ -91,6 +96,11 @@ public sealed class InputState
 
     /// <summary>Keys pressed since the previous frame, in order.</summary>
     public IReadOnlyList<Key> KeysPressed => frameKeys;
+
+    /// <summary>Keys released since the previous frame, in order.</summary>
+    public IReadOnlyList<Key> KeysReleased => frameReleased;
+
+    public bool GetKeyUp(Key key) => frameReleased.Contains(key);
 
     public bool GetKeyDown(Key key)
     {
@@ -153,6 +163,9 @@ public sealed class InputState
         frameKeys.Clear();
         frameKeys.AddRange(hostKeys);
         hostKeys.Clear();
+        frameReleased.Clear();
+        frameReleased.AddRange(hostReleased);
+        hostReleased.Clear();
         frameStream.Clear();
         frameStream.AddRange(hostStream);
         hostStream.Clear();
