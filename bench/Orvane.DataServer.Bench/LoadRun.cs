@@ -47,12 +47,14 @@ public static class LoadRun
         // Warm-up, then the timed run.
         await Task.WhenAll(devices.Select(d => d.RunAsync(DateTime.UtcNow.AddSeconds(1), 50)));
         foreach (var d in devices) d.Reset();
+        var cpuStart = CpuMeter.Now();
         var clock = Stopwatch.StartNew();
         var until = DateTime.UtcNow.AddSeconds(options.Seconds);
         await Task.WhenAll(devices.Select(d => Task.Run(() => d.RunAsync(until, options.MaxRequestsPerDevice)))
             .Concat(practitioners.Select(p => Task.Run(() => p.RunAsync(until, options.MaxRequestsPerDevice))))
             .Concat(signIns.Select(s => Task.Run(() => s.RunAsync(until, options.MaxRequestsPerDevice)))));
         clock.Stop();
+        var cpu = CpuMeter.Now().Since(cpuStart);
 
         var all = devices.Cast<TimedClient>().Concat(practitioners).SelectMany(d => d.LatenciesMs).Order().ToArray();
         double P(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)Math.Ceiling(q * all.Length) - 1)];
@@ -61,6 +63,8 @@ public static class LoadRun
                           $"{all.Length / clock.Elapsed.TotalSeconds:F0} req/s; latency p50 {P(0.50):F2} ms, p99 {P(0.99):F2} ms, " +
                           $"max {all.LastOrDefault():F1} ms; answers with Erreur: {errors}; " +
                           $"practitioner rows sent {practitioners.Sum(p => p.RowsSent)}, received by devices {devices.Sum(d => d.RowsReceived)}");
+        Console.WriteLine($"{backend.Name}: {deviceCount} devices: {cpu.PerRequest(all.Length)}; " +
+                          $"the HTTP floor (launch checks: devices, Kestrel and the form, no database) {await HttpFloorAsync(server, deviceCount)}");
         if (signIns.Count > 0)
         {
             var s = signIns.SelectMany(c => c.LatenciesMs).Order().ToArray();
@@ -70,6 +74,26 @@ public static class LoadRun
         }
         await ReminderTimingAsync(server.Http, server.Endpoint, devices.Select(d => d.Id).ToList(), backend.Name);
         return errors == 0;
+    }
+
+    /// <summary>CPU per request of the same devices posting launch checks for three seconds.</summary>
+    private static async Task<string> HttpFloorAsync(BenchServer server, int deviceCount)
+    {
+        var launch = new Uri(server.Endpoint, "getInfoAtLaunch.php");
+        long count = 0;
+        var until = DateTime.UtcNow.AddSeconds(3);
+        var start = CpuMeter.Now();
+        await Task.WhenAll(Enumerable.Range(0, deviceCount).Select(_ => Task.Run(async () =>
+        {
+            while (DateTime.UtcNow < until)
+            {
+                using var r = await server.Http.PostAsync(launch, new FormUrlEncodedContent([new("platform", "Bench"), new("version", "2.1"), new("language", "French")]));
+                await r.Content.ReadAsStringAsync();
+                Interlocked.Increment(ref count);
+            }
+        })));
+        var cpu = CpuMeter.Now().Since(start);
+        return $"{cpu.Process.TotalMicroseconds / Math.Max(1, count):F0} µs";
     }
 
     // The password reminder for known and unknown identifiers, interleaved: the answers must take the same time.

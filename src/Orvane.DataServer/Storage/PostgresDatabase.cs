@@ -20,6 +20,15 @@ public sealed class PostgresDatabase : Database
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         if (!SetsPoolSize(connectionString)) builder.MaxPoolSize = poolSize;
         if (builder.MinPoolSize > builder.MaxPoolSize) builder.MinPoolSize = builder.MaxPoolSize;
+        var given = new DbConnectionStringBuilder { ConnectionString = connectionString };
+        // The server's statements are a small fixed set of texts (names come from the table registry, values
+        // travel as parameters): once used twice, a statement stays prepared on its connection, so PostgreSQL no
+        // longer parses and plans it at every request (half of its work per request, measured).
+        if (!given.ContainsKey("Max Auto Prepare")) builder.MaxAutoPrepare = 128;
+        if (!given.ContainsKey("Auto Prepare Min Usages")) builder.AutoPrepareMinUsages = 2;
+        // The server sets nothing on a connection that outlives a transaction (no SET, no temporary table, only
+        // transaction-scoped locks), so a connection handed back to the pool needs no reset.
+        if (!given.ContainsKey("No Reset On Close")) builder.NoResetOnClose = true;
         PoolSize = builder.MaxPoolSize;
         _description = $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}, pool of {PoolSize} connections";
         _source = NpgsqlDataSource.Create(builder.ConnectionString);
