@@ -125,7 +125,7 @@ public sealed partial class CanvasRenderer
                     case Label label when label.DisplayText.Length > 0:
                     {
                         UiFont font = fonts.For(label.FontStyle);
-                        float size = MathF.Max(MinimumFontSize, label.FontSize) * MathF.Abs(item.Scale.Y);
+                        float size = label.DrawnFontSize * MathF.Abs(item.Scale.Y);
                         float lineHeight = size * (1.2f + label.LineSpacing);
                         var (horizontal, vertical) = LayoutAlignment(label);
                         var lines = layouts.Layout(label.DisplayText, font, size, rect.Width, rect.Height, lineHeight, label.WordWrap, horizontal, vertical);

@@ -41,7 +41,7 @@ public sealed partial class CanvasRenderer
 
         CanvasRect world = label.Owner.Rect.WorldRect.ToTopDown();
         UiFont font = fonts.For(label.FontStyle);
-        float size = MathF.Max(MinimumFontSize, label.FontSize) * MathF.Abs(label.Owner.Rect.WorldScale.Y);
+        float size = label.DrawnFontSize * MathF.Abs(label.Owner.Rect.WorldScale.Y);
         float lineHeight = size * (1.2f + label.LineSpacing);
         string shown = input.DisplayText;
         int caret = Math.Clamp(input.CaretPosition, 0, shown.Length);

@@ -14,7 +14,7 @@ namespace Orvane.Desktop.Rendering;
 public sealed partial class CanvasRenderer(FontSet fonts, Func<Letterbox> letterbox)
 {
     /// <summary>The smallest text size drawn, in canvas units, whatever a label asks for.</summary>
-    public const float MinimumFontSize = 32;
+    public const float MinimumFontSize = Label.MinimumFontSize;
 
     private CanvasRect? activeClip;
     private readonly LayoutCache layouts = new();
@@ -258,7 +258,7 @@ public sealed partial class CanvasRenderer(FontSet fonts, Func<Letterbox> letter
         if (color.A == 0) return;
         UiFont font = fonts.For(label.FontStyle);
         // The floor applies to the authored size; a panel scaling in still scales its text with it.
-        float size = MathF.Max(MinimumFontSize, label.FontSize) * itemScale;
+        float size = label.DrawnFontSize * itemScale;
         if (size < 1) return;
         float lineHeight = size * (1.2f + label.LineSpacing);
         var (horizontal, vertical) = LayoutAlignment(label);

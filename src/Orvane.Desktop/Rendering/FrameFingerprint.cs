@@ -76,7 +76,7 @@ public sealed class FrameFingerprint
         {
             hash.Add(label.DisplayText);
             hash.Add(label.Color);
-            hash.Add(label.FontSize);
+            hash.Add(label.DrawnFontSize);
             hash.Add(label.FontStyle);
             hash.Add(label.MaxVisibleCharacters);
             hash.Add(label.HorizontalAlignment);

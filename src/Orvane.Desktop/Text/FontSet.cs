@@ -10,7 +10,7 @@ namespace Orvane.Desktop.Text;
 /// italic ones; <see cref="Finish"/> then only uploads a texture. Italic faces are rasterised the first time a
 /// label asks for them.
 /// </summary>
-public sealed class FontSet : IDisposable
+public sealed class FontSet : IDisposable, ITextMeasure
 {
     private readonly UiFont regular;
     private readonly Lazy<UiFont> bold;
@@ -77,6 +77,8 @@ public sealed class FontSet : IDisposable
         FontStyle.BoldItalic => boldItalic.Value,
         _ => regular,
     };
+
+    public float Measure(string text, FontStyle style, float size) => For(style).Measure(text, size);
 
     public void Dispose()
     {

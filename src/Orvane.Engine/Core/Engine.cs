@@ -56,6 +56,17 @@ public sealed class Engine
     /// <summary>The main scene.</summary>
     public Scene Scene { get; }
 
+    /// <summary>
+    /// One factor for the size of every label's text (1: as designed; 1.25: large text). Labels read it through
+    /// <see cref="Label.DrawnFontSize"/>; the drawer and the layout checks take their sizes from there.
+    /// </summary>
+    public float TextScale
+    {
+        get => textScale;
+        set => textScale = float.IsFinite(value) ? System.Math.Clamp(value, 0.5f, 3f) : 1f;
+    }
+    float textScale = 1f;
+
     public IReadOnlyList<Scene> Scenes => scenes;
     internal List<Scene> SceneList => scenes;
 

@@ -47,8 +47,18 @@ public class Label : Graphic
     /// <summary>The text as drawn: "&lt;br&gt;" replaced by line breaks.</summary>
     public string DisplayText => displayText;
 
-    /// <summary>Height of a capital letter line in canvas units (the text never drawn below 32 in this system's screens).</summary>
+    /// <summary>Height of a capital letter line in canvas units, as designed (the text never drawn below 32 in this system's screens).</summary>
     public float FontSize { get; set; } = 40f;
+
+    /// <summary>The smallest design size a label is drawn at, whatever it asks for.</summary>
+    public const float MinimumFontSize = 32f;
+
+    /// <summary>
+    /// The size the text is laid out and drawn at before its ancestors' scale: the design size (at least
+    /// <see cref="MinimumFontSize"/>) times the engine's <see cref="Engine.TextScale"/>. The one place the large-text
+    /// factor is applied.
+    /// </summary>
+    public float DrawnFontSize => System.Math.Max(MinimumFontSize, FontSize) * (Engine?.TextScale ?? 1f);
 
     public FontStyle FontStyle { get; set; } = FontStyle.Normal;
     public HorizontalAlignment HorizontalAlignment { get; set; } = HorizontalAlignment.Left;

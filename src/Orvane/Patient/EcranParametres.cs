@@ -36,7 +36,10 @@ public class EcranParametres : EcranCommun
         public const string Supprimer = "SupprimerCompte";
         public const string ConfirmerSuppression = "ConfirmerSuppression";
         public const string AnnulerSuppression = "AnnulerSuppression";
+        public const string TexteAgrandi = "TexteAgrandi";
     }
+
+    public const string TexteTexteAgrandi = "Texte agrandi";
 
     public const string TexteExporter = "Exporter mes données";
     public const string TexteSupprimer = "Supprimer mon compte";
@@ -61,6 +64,10 @@ public class EcranParametres : EcranCommun
     public SceneObject? GO_EspaceSuppression;
     public TextInput? TMP_MotDePasseSuppression;
     public Label? TMP_EtatSuppression;
+    /// <summary>The large-text switch: a track whose child "Pastille" is its knob.</summary>
+    public SceneObject? GO_InterrupteurTexte;
+    /// <summary>The switch's track when on and when off (set by the design).</summary>
+    public Color c_interrupteurActif = Color.Black, c_interrupteurInactif = Color.Grey;
 
     RoutineHandle? sortie;
 
@@ -71,6 +78,7 @@ public class EcranParametres : EcranCommun
         GO_PartieBasse?.SetActive(true);
         GO_EcranAide?.SetActive(false);
         GO_EspaceSuppression?.SetActive(false);
+        MontrerInterrupteur();
         if (GestionProgramme.DemoMode) GestionPopUp.instance?.showPopup(PopupMode.QuestionOuiNon, TexteDemo, StopDemoModeConfirm);
     }
 
@@ -102,7 +110,25 @@ public class EcranParametres : EcranCommun
             case Actions.Supprimer: MontrerSuppression(true); break;
             case Actions.AnnulerSuppression: MontrerSuppression(false); break;
             case Actions.ConfirmerSuppression: sortie = StartRoutine(SupprimerCompte()); break;
+            case Actions.TexteAgrandi: BasculerTexteAgrandi(); break;
         }
+    }
+
+    /// <summary>"Texte agrandi": every label grows (or comes back) at once, and the choice is kept for the next launches.</summary>
+    void BasculerTexteAgrandi()
+    {
+        if (Engine is not { } engine) return;
+        ReglagesAffichage.DefinirTexteAgrandi(engine, !ReglagesAffichage.TexteAgrandi(engine));
+        MontrerInterrupteur();
+    }
+
+    void MontrerInterrupteur()
+    {
+        if (GO_InterrupteurTexte is not { } piste || Engine is not { } engine) return;
+        bool agrandi = ReglagesAffichage.TexteAgrandi(engine);
+        if (piste.GetComponent<UIImage>() is { } fond) fond.Color = agrandi ? c_interrupteurActif : c_interrupteurInactif;
+        if (piste.Find("Pastille") is { } pastille)
+            pastille.Rect.AnchoredPosition = new System.Numerics.Vector2(agrandi ? 102 : 38, 0);
     }
 
     void MontrerAide(bool aide)

@@ -36,20 +36,20 @@ public sealed class GraphiqueTendance : Component
         Rect(new Vector2(0, 0), new Vector2(3, h), CouleurAxes);
         foreach (var v in new[] { 0, 5, 10 })
         {
-            Etiquette(v.ToString(), new Vector2(-50, v / 10f * h), 40);
+            Etiquette(v.ToString(), new Vector2(-50, v / 10f * h), 72);
             if (v > 0) Rect(new Vector2(0, v / 10f * h), new Vector2(l, 1), CouleurAxes.WithAlpha(0.35f));
         }
         if (n == 0) return;
         float X(int d) => n == 1 ? l / 2 : d * l / (n - 1);
         float Y(float v) => v / 10f * h;
         int pas = Math.Max(1, (int)Math.Ceiling(n / 10f));
-        for (int d = 0; d < n; d += pas) Etiquette("J" + (d + 1), new Vector2(X(d), -40), 70);
+        for (int d = 0; d < n; d += pas) Etiquette("J" + (d + 1), new Vector2(X(d), -40), 90);
         if (t.Aujourdhui >= 0 && t.Aujourdhui < n)
         {
             Rect(new Vector2(X(t.Aujourdhui) - 3, 0), new Vector2(6, h), CouleurAujourdhui);
             // Inside the plot, on the side of the band with room.
             var cote = X(t.Aujourdhui) > l - 120 ? -80 : 80;
-            Etiquette("aujourd’hui", new Vector2(X(t.Aujourdhui) + cote, h - 18), 150);
+            Etiquette("aujourd’hui", new Vector2(X(t.Aujourdhui) + cote, h - 18), 260);
         }
         for (int m = 0; m < TendanceJournaliere.NombreDeMesures; m++)
         {

@@ -91,7 +91,7 @@ public class PartieFenetre : Component
         var hauteur = f_hauteurBulleExercice;
         if (b_bulleExplications)
         {
-            var police = TMP_ExplenationText.FontSize;
+            var police = TMP_ExplenationText.DrawnFontSize;
             var parLigne = Math.Max(1, (int)((taille.X - v_margesBulle.X) / (police * 0.56f)));
             var lignes = Math.Max(1, (int)Math.Ceiling(s_fullText.Length / (float)parLigne) + 1);
             var voulue = lignes * police * (1.2f + TMP_ExplenationText.LineSpacing) + v_margesBulle.Y;

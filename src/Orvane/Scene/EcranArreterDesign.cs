@@ -32,10 +32,10 @@ public static class EcranArreterDesign
 
     public static EcranArreterRaison ConstruireRaison(SceneObject ecran, SceneObject ecranListe)
     {
-        UiKit.Texte(UiKit.Bande(ecran, "Titre", 240, 180), Style.TailleTitre, Style.Primaire, style: FontStyle.Bold).TextKey("Script-EAR-Titre");
-        UiKit.Texte(UiKit.Bande(ecran, "Texte", 440, 130, 96), Style.TailleCorps, Style.TexteDoux).TextKey("Script-EAR-Texte");
-        Raison(ecran, "trop long", EcranArreterRaison.Actions.TropLong, 660).TextKey("Script-EAR-TropLong");
-        Raison(ecran, "trop mal", EcranArreterRaison.Actions.TropMal, 880).TextKey("Script-EAR-TropMal");
+        UiKit.Texte(UiKit.Bande(ecran, "Titre", 230, 200), Style.TailleTitre, Style.Primaire, style: FontStyle.Bold).TextKey("Script-EAR-Titre");
+        UiKit.Texte(UiKit.Bande(ecran, "Texte", 440, 200, 96), Style.TailleCorps, Style.TexteDoux).TextKey("Script-EAR-Texte");
+        Raison(ecran, "trop long", EcranArreterRaison.Actions.TropLong, 680).TextKey("Script-EAR-TropLong");
+        Raison(ecran, "trop mal", EcranArreterRaison.Actions.TropMal, 890).TextKey("Script-EAR-TropMal");
         Raison(ecran, "trop facile", EcranArreterRaison.Actions.TropFacile, 1100).TextKey("Script-EAR-TropFacile");
         var sans = UiKit.Bande(ecran, "sans raison", 1560, Style.HauteurBouton, 160);
         UiKit.Bouton(sans, EcranArreterRaison.Actions.SansRaison, principal: false).Legende.TextKey("Script-EAR-SansRaison");

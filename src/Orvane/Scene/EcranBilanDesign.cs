@@ -11,12 +11,12 @@ public static class EcranBilanDesign
     public static EcranBilan Construire(SceneObject ecran, SceneObject ecranListe)
     {
         EnTeteDesign.Construire(ecran, EcranBilan.Actions.Retour).TextKey("Script-EB-Titre");
-        var intro = UiKit.Bande(ecran, "Intro", 196, 100);
+        var intro = UiKit.Bande(ecran, "Intro", 192, 122);
         UiKit.Texte(intro, 40, Style.TexteDoux).TextKey("Script-EB-Intro");
 
-        var (moral, poigneeMoral, _) = Carte(ecran, "CarteMoral", 300);
-        var (douleur, poigneeDouleur, _) = Carte(ecran, "CarteDouleur", 720);
-        var (oedeme, _, verdict) = Carte(ecran, "CarteOedeme", 1140, avecVerdict: true);
+        var (moral, poigneeMoral, _) = Carte(ecran, "CarteMoral", 320);
+        var (douleur, poigneeDouleur, _) = Carte(ecran, "CarteDouleur", 735);
+        var (oedeme, _, verdict) = Carte(ecran, "CarteOedeme", 1150, avecVerdict: true);
         Legendes(moral.Owner.Parent!).Titre.TextKey("Script-EB-Moral");
         Bouts(moral.Owner).Bas.TextKey("Script-EB-MoralBas");
         Bouts(moral.Owner).Haut.TextKey("Script-EB-MoralHaut");

@@ -57,10 +57,10 @@ public static class EcranCreerCompteDesign
         var carte = UiKit.Bande(parent, nom, haut, 680);
         UiKit.Carte(carte);
         UiKit.Texte(UiKit.Bande(carte, "Titre", 50, 90, 56), Style.TailleSousTitre, Style.Primaire, style: FontStyle.Bold).TextKey(cleTitre);
-        var texte = UiKit.Texte(UiKit.Bande(carte, "Texte", 160, 300, 56), Style.TaillePetite, Style.Texte, HorizontalAlignment.Left, VerticalAlignment.Top);
-        texte.LineSpacing = 0.15f;
+        var texte = UiKit.Texte(UiKit.Bande(carte, "Texte", 145, 352, 56), Style.TaillePetite, Style.Texte, HorizontalAlignment.Left, VerticalAlignment.Top);
+        texte.LineSpacing = 0.1f;
         texte.TextKey(cleTexte);
-        var bouton = UiKit.Bande(carte, action, 490, Style.HauteurBouton, 56);
+        var bouton = UiKit.Bande(carte, action, 502, Style.HauteurBouton, 56);
         UiKit.Bouton(bouton, action, principal).Legende.TextKey(cleBouton);
         return bouton;
     }
@@ -86,6 +86,7 @@ public static class EcranCreerCompteDesign
         contenu.Rect.AnchorMax = new Vector2(1, 1);
         contenu.Rect.Pivot = new Vector2(0.5f, 1);
         contenu.Rect.SizeDelta = new Vector2(0, HauteurConditions);
+        contenu.AddComponent<TextScaledHeight>(h => h.DesignHeight = HauteurConditions);
         var texte = UiKit.Texte(UiKit.Plein(contenu, "Texte"), 34, Style.Texte, HorizontalAlignment.Left, VerticalAlignment.Top);
         texte.LineSpacing = 0.12f;
         texte.TextKey("Script-CGV-Texte");
@@ -103,7 +104,7 @@ public static class EcranCreerCompteDesign
     }
 
     /// <summary>Height of the terms' text, in canvas units (it scrolls inside its card).</summary>
-    public const float HauteurConditions = 3900;
+    public const float HauteurConditions = 3200;
 
     static (SceneObject, OnlineInfo) Details(SceneObject ecran)
     {

@@ -294,7 +294,7 @@ public static class EcranEnProgrammeDesign
     static void TutoSeance(SceneObject ecran, PartieFenetre fenetre, SceneObject carte, PartieTuto tuto)
     {
         var objet = UiKit.Plein(ecran, "TutoEnProgramme");
-        var (voile, lumiere, rectangle, texte) = TutorielDesign.Voile(objet, new Vector2(10, 10), new Vector2(900, 330));
+        var (voile, lumiere, rectangle, texte) = TutorielDesign.Voile(objet, new Vector2(10, 10), new Vector2(900, 380));
         objet.AddComponent<Orvane.Patient.BlackFrontTuto_EcranEnProgramme>(t =>
         {
             t.GO_BlackVoile = voile;

@@ -69,12 +69,13 @@ public static class EcranFirstDesign
         page.Rect.SizeDelta = new Vector2(Canvas.ReferenceWidth, 0);
         page.Rect.AnchoredPosition = new Vector2(i * Canvas.ReferenceWidth, 0);
 
-        var zoneIllustration = UiKit.Bande(page, "Illustration", 200, 560, 190);
+        var zoneIllustration = UiKit.Bande(page, "Illustration", 180, 520, 190);
         UiKit.Carte(zoneIllustration);
         illustration(zoneIllustration);
 
-        var titre = UiKit.Texte(UiKit.Bande(page, "Titre", 860, 110), Style.TailleTitre, Style.Texte, style: FontStyle.Bold);
-        var texte = UiKit.Texte(UiKit.Bande(page, "Texte", 1000, 420, 96), Style.TailleCorps, Style.TexteDoux, v: VerticalAlignment.Top);
+        // Two lines of title and six of text with large text, above the page dots.
+        var titre = UiKit.Texte(UiKit.Bande(page, "Titre", 740, 200), Style.TailleTitre, Style.Texte, style: FontStyle.Bold);
+        var texte = UiKit.Texte(UiKit.Bande(page, "Texte", 960, 570, 96), Style.TailleCorps, Style.TexteDoux, v: VerticalAlignment.Top);
         texte.LineSpacing = 0.3f;
         return new Contenu(titre, texte);
     }

@@ -11,8 +11,9 @@ namespace Orvane.SceneDesign;
 /// </summary>
 public static class EcranListeExercicesDesign
 {
-    const float HauteurItem = 270f;
-    const float PasItems = -300f;
+    // Room for a name on two lines and the two detail lines with large text.
+    const float HauteurItem = 310f;
+    const float PasItems = -340f;
 
     public static EcranListeExercices Construire(SceneObject ecran)
     {
@@ -54,11 +55,11 @@ public static class EcranListeExercicesDesign
         return liste;
     }
 
-    /// <summary>The item template: its bottom edge 290 below the top of the list, so the list's height formula covers the last card.</summary>
+    /// <summary>The item template: its bottom edge 330 below the top of the list, so the list's height formula covers the last card.</summary>
     static SceneObject Item(SceneObject contenu)
     {
         var item = UiKit.Objet(contenu, "ModeleExercice");
-        item.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(936, HauteurItem), new Vector2(0.5f, 0));
+        item.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -(HauteurItem + 20)), new Vector2(936, HauteurItem), new Vector2(0.5f, 0));
         UiKit.Carte(item);
         item.AddComponent<bouton>(b => b.action = EcranListeExercices.Actions.ItemInactif);
 
@@ -70,10 +71,10 @@ public static class EcranListeExercicesDesign
         UiKit.Image(debout, Style.Primaire).Sprite = "figure-standing";
 
         var nom = UiKit.Objet(item, "NomExercice");
-        nom.Rect.Place(new Vector2(0, 1), new Vector2(222, -26), new Vector2(470, 110), new Vector2(0, 1));
+        nom.Rect.Place(new Vector2(0, 1), new Vector2(222, -24), new Vector2(490, 122), new Vector2(0, 1));
         var lNom = UiKit.Texte(nom, 42, Style.Texte, HorizontalAlignment.Left, VerticalAlignment.Top, FontStyle.Bold);
         var detail = UiKit.Objet(item, "DetailExercice");
-        detail.Rect.Place(new Vector2(0, 0), new Vector2(222, 24), new Vector2(470, 96), new Vector2(0, 0));
+        detail.Rect.Place(new Vector2(0, 0), new Vector2(222, 22), new Vector2(490, 110), new Vector2(0, 0));
         var lDetail = UiKit.Texte(detail, Style.TaillePetite, Style.TexteDoux, HorizontalAlignment.Left, VerticalAlignment.Bottom);
         lDetail.LineSpacing = 0.1f;
 

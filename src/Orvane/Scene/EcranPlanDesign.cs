@@ -38,7 +38,7 @@ public static class EcranPlanDesign
         vue.Rect.SizeDelta = new Vector2(0, -HauteurHaut);
         vue.Rect.Pivot = new Vector2(0.5f, 0);
         vue.Rect.AnchoredPosition = Vector2.Zero;
-        vue.AddComponent<RectMask>();
+        vue.AddComponent<RectMask>(m => m.ContentScrolls = true);
 
         var planParent = UiKit.Place(vue, "PlanParent", new Vector2(0.5f, 0), Vector2.Zero, Vector2.Zero);
         var blocComplet = UiKit.Place(planParent, "BlocComplet", new Vector2(0.5f, 0.5f), new Vector2(0, BaseChemin), Vector2.Zero);
@@ -56,10 +56,10 @@ public static class EcranPlanDesign
         var haut = UiKit.Bande(ecran, "BarreHaut", 0, 190, 40);
         var retour = UiKit.Place(haut, "Retour", new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(130, 130));
         BoutonRond(retour, EcranPlan.Actions.Quitter, "chevron-left");
-        var titre = UiKit.Place(haut, "TitreProgramme", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(640, 90));
+        var titre = UiKit.Place(haut, "TitreProgramme", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(730, 90));
         UiKit.Texte(titre, Style.TailleTitre, Style.Primaire, style: FontStyle.Bold).TextKey("Script-EP-MonProgramme");
         // Between the two round buttons, on up to two lines: the offline message is long.
-        var etat = UiKit.Place(haut, "EtatSynchronisation", new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(720, 84));
+        var etat = UiKit.Place(haut, "EtatSynchronisation", new Vector2(0.5f, 0.5f), new Vector2(0, -52), new Vector2(720, 92));
         var lEtat = UiKit.Texte(etat, 32f, Style.TexteDoux, v: VerticalAlignment.Top);
         etat.AddComponent<EtiquetteSynchronisation>(e => e.TMP_EtatSynchronisation = lEtat);
         var engrenage = UiKit.Place(haut, "Engrenage", new Vector2(1, 0.5f), new Vector2(0, 0), new Vector2(130, 130));
@@ -68,7 +68,7 @@ public static class EcranPlanDesign
         // The strip of dates.
         var bandeAgenda = UiKit.Bande(ecran, "BandeAgenda", 205, 175, 40);
         UiKit.Carte(bandeAgenda).RaycastTarget = false;
-        bandeAgenda.AddComponent<RectMask>();
+        bandeAgenda.AddComponent<RectMask>(m => m.ContentScrolls = true);
         var zoneAgenda = UiKit.Place(bandeAgenda, "zoneAgenda", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var ancre = UiKit.Place(zoneAgenda, "TransformJourAncre", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var caseModele = CaseAgenda(ancre);
@@ -289,7 +289,7 @@ public static class EcranPlanDesign
     static SceneObject TutoPlan(SceneObject ecran, SceneObject deco, SceneObject ombre, SceneObject plateforme0, SceneObject titre, SceneObject engrenage, SceneObject retour)
     {
         var tuto = UiKit.Plein(ecran, "TutoPlan");
-        var (voile, lumiere, rectangle, texte) = TutorielDesign.Voile(tuto, new Vector2(10, 10), new Vector2(900, 330));
+        var (voile, lumiere, rectangle, texte) = TutorielDesign.Voile(tuto, new Vector2(10, 10), new Vector2(900, 380));
         var etoile = plateforme0.FindChild("EtoileJaune");
         tuto.AddComponent<BlackFrontTuto_EcranPlan>(t =>
         {

@@ -79,9 +79,10 @@ public static class EcranProPatientsDesign
         legendeRapport.FontSize = Style.TaillePetite;
         var carte = UiKit.Bande(ecran, "CartePatient", 220, 260);
         UiKit.Carte(carte).RaycastTarget = false;
-        var nom = UiKit.Texte(UiKit.Bande(carte, "Nom", 30, 80, 50), Style.TailleSousTitre, Style.Texte, style: FontStyle.Bold);
-        var prenom = UiKit.Texte(UiKit.Bande(carte, "Prenom", 100, 70, 50), Style.TailleCorps, Style.Texte);
-        var jour = UiKit.Texte(UiKit.Bande(carte, "Jour", 175, 60, 50), Style.TaillePetite, Style.TexteDoux);
+        var nom = UiKit.Texte(UiKit.Bande(carte, "Nom", 18, 76, 50), Style.TailleSousTitre, Style.Texte, style: FontStyle.Bold);
+        var prenom = UiKit.Texte(UiKit.Bande(carte, "Prenom", 92, 66, 50), Style.TailleCorps, Style.Texte);
+        // The day's sentence takes two lines with large text.
+        var jour = UiKit.Texte(UiKit.Bande(carte, "Jour", 156, 102, 50), Style.TaillePetite, Style.TexteDoux);
 
         var zoneGraphique = UiKit.Bande(ecran, "Tendance", 510, 660);
         UiKit.Carte(zoneGraphique).RaycastTarget = false;
@@ -113,9 +114,10 @@ public static class EcranProPatientsDesign
     /// <summary>The trend card: a title, the legend, the plot area (left and bottom margins for the labels).</summary>
     static GraphiqueTendance Tendance(SceneObject carte)
     {
-        UiKit.Texte(UiKit.Bande(carte, "TitreTendance", 20, 60, 40), Style.TailleCorps, Style.Texte, HorizontalAlignment.Left, style: FontStyle.Bold)
+        UiKit.Texte(UiKit.Bande(carte, "TitreTendance", 16, 125, 40), Style.TailleCorps, Style.Texte, HorizontalAlignment.Left, style: FontStyle.Bold)
             .Litteral("Tendance de ses journées (0 à 10)");
-        var legende = UiKit.Bande(carte, "Legende", 85, 50, 40);
+        // Room for the title on two lines with large text; the plot gives up a little height for it.
+        var legende = UiKit.Bande(carte, "Legende", 146, 50, 40);
         // Left edges and widths of the four legend entries, so that the longest name fits.
         float[] gauches = [0, 180, 390, 580];
         float[] largeurs = [175, 205, 185, 290];
@@ -133,7 +135,7 @@ public static class EcranProPatientsDesign
             t.WordWrap = false;
         }
         var zone = UiKit.Objet(carte, "ZoneCourbes");
-        zone.Rect.Place(new Vector2(0, 0), new Vector2(110, 80), new Vector2(780, 430), Vector2.Zero);
+        zone.Rect.Place(new Vector2(0, 0), new Vector2(110, 80), new Vector2(780, 350), Vector2.Zero);
         var modele = UiKit.Texte(UiKit.Objet(zone, "ModeleEtiquette"), 26, Style.TexteDoux);
         modele.WordWrap = false;
         modele.Owner.SetActive(false);

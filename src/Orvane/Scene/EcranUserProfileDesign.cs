@@ -13,7 +13,7 @@ public static class EcranUserProfileDesign
         EnTeteDesign.Construire(ecran, EcranUserProfile.Actions.Retour).TextKey("Script-EUP-Titre");
         var carte = UiKit.Bande(ecran, "Carte", 260, 1180);
         UiKit.Carte(carte);
-        var consigne = UiKit.Texte(UiKit.Bande(carte, "Consigne", 50, 150, 56), Style.TaillePetite, Style.TexteDoux, HorizontalAlignment.Left);
+        var consigne = UiKit.Texte(UiKit.Bande(carte, "Consigne", 45, 180, 56), Style.TaillePetite, Style.TexteDoux, HorizontalAlignment.Left);
         consigne.LineSpacing = 0.15f;
         consigne.TextKey("Script-EUP-Consigne");
 
@@ -42,16 +42,16 @@ public static class EcranUserProfileDesign
             UiKit.Trouvable(zone);
             return d;
         }
-        var pathologie = Liste("Dropdown_pathologie", "Script-EUP-Pathologie", 230, EcranUserProfile.CaptionPathologie);
-        var programme = Liste("Dropdown_programme", "Script-EUP-Programme", 450, EcranUserProfile.CaptionProgramme);
+        var pathologie = Liste("Dropdown_pathologie", "Script-EUP-Pathologie", 240, EcranUserProfile.CaptionPathologie);
+        var programme = Liste("Dropdown_programme", "Script-EUP-Programme", 460, EcranUserProfile.CaptionProgramme);
 
-        UiKit.Texte(UiKit.Bande(carte, "LibelleDate", 670, 50, 56), Style.TaillePetite, Style.TexteDoux, HorizontalAlignment.Left).TextKey("Script-EUP-DateDebut");
-        var zoneDate = UiKit.Bande(carte, "Input_datedebut", 725, 130, 56);
+        UiKit.Texte(UiKit.Bande(carte, "LibelleDate", 680, 50, 56), Style.TaillePetite, Style.TexteDoux, HorizontalAlignment.Left).TextKey("Script-EUP-DateDebut");
+        var zoneDate = UiKit.Bande(carte, "Input_datedebut", 735, 130, 56);
         var (date, indication) = UiKit.ChampTexte(zoneDate, InputContentType.Standard);
         date.CharacterLimit = 10;
         indication.TextKey("Script-EUP-IndicationDate");
         UiKit.Trouvable(zoneDate);
-        var aide = UiKit.Texte(UiKit.Bande(carte, "AideDate", 870, 110, 56), 34, Style.TexteDoux, HorizontalAlignment.Left);
+        var aide = UiKit.Texte(UiKit.Bande(carte, "AideDate", 880, 130, 56), 34, Style.TexteDoux, HorizontalAlignment.Left);
         aide.LineSpacing = 0.1f;
         aide.TextKey("Script-EUP-AideDate");
 

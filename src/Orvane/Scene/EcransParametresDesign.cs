@@ -15,37 +15,53 @@ public static class EcransParametresDesign
     public static EcranParametres Parametres(SceneObject ecran, SceneObject plan)
     {
         EnTeteDesign.Construire(ecran, EcranParametres.Actions.Retour).TextKey("Script-EPA-Titre");
-        var centrale = UiKit.Bande(ecran, "PartieCentrale", 240, 7 * 170 + 40);
-        UiKit.Carte(centrale);
         (string Action, string Cle)[] entrees =
         {
             (EcranParametres.Actions.Profil, "Script-EPA-Profil"),
             (EcranParametres.Actions.Programmes, "Script-EPA-Programme"),
             (EcranParametres.Actions.RendezVous, "Script-EPA-RendezVous"),
+            (EcranParametres.Actions.TexteAgrandi, ""),
             (EcranParametres.Actions.Aide, "Script-EPA-Aide"),
             (EcranParametres.Actions.Mail, "Script-EPA-Support"),
             (EcranParametres.Actions.Exporter, ""),
             (EcranParametres.Actions.Supprimer, ""),
         };
+        const float pas = 160, hauteurLigne = 140;
+        var centrale = UiKit.Bande(ecran, "PartieCentrale", 240, entrees.Length * pas + 40);
+        UiKit.Carte(centrale);
+        SceneObject? interrupteur = null;
         for (var i = 0; i < entrees.Length; i++)
         {
-            var ligne = UiKit.Bande(centrale, "Menu" + entrees[i].Action, 20 + i * 170, 150, 30);
+            var action = entrees[i].Action;
+            var ligne = UiKit.Bande(centrale, "Menu" + action, 20 + i * pas, hauteurLigne, 30);
             UiKit.Image(ligne, Style.PrimaireClair, 40, cible: true);
-            ligne.AddComponent<bouton>(b => b.action = entrees[i].Action);
+            ligne.AddComponent<bouton>(b => b.action = action);
             var l = UiKit.Texte(UiKit.Plein(ligne, "Legende"), Style.TailleCorps, Style.Primaire, HorizontalAlignment.Left, style: FontStyle.Bold);
-            l.Owner.Rect.SizeDelta = new Vector2(-100, 0);
+            l.Owner.Rect.SizeDelta = new Vector2(action == EcranParametres.Actions.TexteAgrandi ? -260 : -100, 0);
+            l.Owner.Rect.AnchoredPosition = new Vector2(action == EcranParametres.Actions.TexteAgrandi ? -80 : 0, 0);
             if (entrees[i].Cle.Length > 0) l.TextKey(entrees[i].Cle);
-            else l.Litteral(entrees[i].Action == EcranParametres.Actions.Exporter ? EcranParametres.TexteExporter : EcranParametres.TexteSupprimer);
+            else l.Litteral(action switch
+            {
+                EcranParametres.Actions.Exporter => EcranParametres.TexteExporter,
+                EcranParametres.Actions.TexteAgrandi => EcranParametres.TexteTexteAgrandi,
+                _ => EcranParametres.TexteSupprimer,
+            });
+            if (action == EcranParametres.Actions.TexteAgrandi)
+            {
+                interrupteur = Interrupteur(ligne);
+                continue;
+            }
             var fleche = UiKit.PlaceCentre(ligne, "Fleche", new Vector2(1, 0.5f), new Vector2(-60, 0), new Vector2(50, 50));
             UiKit.Image(fleche, Style.Primaire).Sprite = "chevron-right";
         }
         var basse = UiKit.BandeBas(ecran, "PartieBasse", 120, Style.HauteurBouton, 120);
         UiKit.Bouton(basse, EcranParametres.Actions.Deconnecter, principal: false).Legende.TextKey("Script-EPA-Deconnecter");
 
-        var aide = UiKit.Bande(ecran, "EcranAide", 240, 1300);
+        // Tall enough for the help's thirteen lines with large text.
+        var aide = UiKit.Bande(ecran, "EcranAide", 240, 1560);
         UiKit.Carte(aide);
         UiKit.Texte(UiKit.Bande(aide, "Titre", 50, 100, 56), Style.TailleSousTitre, Style.Primaire, style: FontStyle.Bold).TextKey("Script-EPA-AideTitre");
-        var texte = UiKit.Texte(UiKit.Bande(aide, "Texte", 180, 880, 64), Style.TailleCorps, Style.Texte, HorizontalAlignment.Left, VerticalAlignment.Top);
+        var texte = UiKit.Texte(UiKit.Bande(aide, "Texte", 180, 1110, 64), Style.TailleCorps, Style.Texte, HorizontalAlignment.Left, VerticalAlignment.Top);
         texte.LineSpacing = 0.25f;
         texte.TextKey("Script-EPA-AideTexte");
         var fin = UiKit.BandeBas(aide, "FinAide", 60, Style.HauteurBouton, 120);
@@ -56,6 +72,9 @@ public static class EcransParametresDesign
 
         return ecran.AddComponent<EcranParametres>(e =>
         {
+            e.GO_InterrupteurTexte = interrupteur;
+            e.c_interrupteurActif = Style.Primaire;
+            e.c_interrupteurInactif = Style.Piste;
             e.GO_EspaceSuppression = suppression;
             e.TMP_MotDePasseSuppression = motDePasse;
             e.TMP_EtatSuppression = etat;
@@ -66,26 +85,39 @@ public static class EcransParametresDesign
         });
     }
 
+    /// <summary>
+    /// The on/off switch at the end of the large-text row: a track and its knob, which the screen moves and colours
+    /// (knob on the right and teal track when on).
+    /// </summary>
+    static SceneObject Interrupteur(SceneObject ligne)
+    {
+        var piste = UiKit.PlaceCentre(ligne, "Interrupteur", new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(140, 76));
+        UiKit.Image(piste, Style.Piste, 38);
+        var pastille = UiKit.PlaceCentre(piste, "Pastille", new Vector2(0, 0.5f), new Vector2(38, 0), new Vector2(60, 60));
+        UiKit.Image(pastille, Style.Carte, 30, 6);
+        return piste;
+    }
+
     /// <summary>The erasure panel: what goes, the password (masked), the erasure and the way back.</summary>
     static (SceneObject Espace, TextInput MotDePasse, Label Etat) EspaceSuppression(SceneObject ecran)
     {
-        var espace = UiKit.Bande(ecran, "EspaceSuppression", 240, 1300);
+        var espace = UiKit.Bande(ecran, "EspaceSuppression", 240, 1560);
         UiKit.Carte(espace);
         UiKit.Texte(UiKit.Bande(espace, "Titre", 50, 100, 56), Style.TailleSousTitre, Style.Primaire, style: FontStyle.Bold)
             .Litteral(EcranParametres.TexteSupprimer);
-        var texte = UiKit.Texte(UiKit.Bande(espace, "Texte", 180, 420, 64), Style.TailleCorps, Style.Texte, HorizontalAlignment.Left, VerticalAlignment.Top);
+        var texte = UiKit.Texte(UiKit.Bande(espace, "Texte", 180, 550, 64), Style.TailleCorps, Style.Texte, HorizontalAlignment.Left, VerticalAlignment.Top);
         texte.LineSpacing = 0.25f;
         texte.Litteral(TexteExplicationSuppression);
-        UiKit.Texte(UiKit.Bande(espace, "LibelleMotDePasse", 640, 50, 64), Style.TaillePetite, CouleursChamp.Texte, HorizontalAlignment.Left)
+        UiKit.Texte(UiKit.Bande(espace, "LibelleMotDePasse", 770, 50, 64), Style.TaillePetite, CouleursChamp.Texte, HorizontalAlignment.Left)
             .Litteral("Mot de passe");
-        var boite = UiKit.Bande(espace, "MotDePasse", 700, 120, 64);
+        var boite = UiKit.Bande(espace, "MotDePasse", 830, 120, 64);
         var (champ, _) = UiKit.ChampTexte(boite, InputContentType.Password);
         champ.CharacterLimit = 60;
         UiKit.Trouvable(boite);
-        var etat = UiKit.Texte(UiKit.Bande(espace, "Etat", 840, 60, 64), Style.TaillePetite, Style.TexteDoux);
-        var confirmer = UiKit.Bande(espace, "ConfirmerSuppression", 920, Style.HauteurBouton, 100);
+        var etat = UiKit.Texte(UiKit.Bande(espace, "Etat", 970, 60, 64), Style.TaillePetite, Style.TexteDoux);
+        var confirmer = UiKit.Bande(espace, "ConfirmerSuppression", 1050, Style.HauteurBouton, 100);
         UiKit.Bouton(confirmer, EcranParametres.Actions.ConfirmerSuppression).Legende.Litteral("Supprimer définitivement");
-        var annuler = UiKit.Bande(espace, "AnnulerSuppression", 1100, 100, 100);
+        var annuler = UiKit.Bande(espace, "AnnulerSuppression", 1230, 100, 100);
         EcranLoginDesign.Lien(annuler, EcranParametres.Actions.AnnulerSuppression).Litteral("Annuler");
         espace.SetActive(false);
         return (espace, champ, etat);
@@ -98,7 +130,7 @@ public static class EcransParametresDesign
     public static EcranProfil Profil(SceneObject ecran)
     {
         EnTeteDesign.Construire(ecran, EcranProfil.Actions.Retour).TextKey("Script-EPR-Titre");
-        var zone = UiKit.Bande(ecran, "ZoneLogin", 220, 1460, 50);
+        var zone = UiKit.Bande(ecran, "ZoneLogin", 220, 1460, 40);
         UiKit.Carte(zone);
         var titres = new List<Label>();
         var champs = new List<TextInput>();
@@ -114,7 +146,7 @@ public static class EcransParametresDesign
             var haut = 30 + i * 200;
             var titre = UiKit.Texte(UiKit.Bande(zone, "Titre" + definitions[i].Nom, haut, 50, 50), Style.TaillePetite, CouleursChamp.Texte, HorizontalAlignment.Left);
             titre.TextKey(definitions[i].Cle);
-            var boite = UiKit.Bande(zone, definitions[i].Nom, haut + 55, 120, 50);
+            var boite = UiKit.Bande(zone, definitions[i].Nom, haut + 55, 120, 36);
             var (champ, _) = UiKit.ChampTexte(boite, definitions[i].Type);
             champ.CharacterLimit = i == 3 ? 10 : 60;
             UiKit.Trouvable(boite);
@@ -127,15 +159,16 @@ public static class EcransParametresDesign
         (string Nom, string Cle)[] affichages = { ("Profil_pathologie", "Script-EPR-Pathologie"), ("Profil_programme", "Script-EPR-Programme") };
         for (var i = 0; i < affichages.Length; i++)
         {
-            var haut = 830 + i * 130;
-            UiKit.Texte(UiKit.Bande(zone, "Libelle" + affichages[i].Nom, haut, 44, 50), Style.TaillePetite, Style.TexteDoux, HorizontalAlignment.Left).TextKey(affichages[i].Cle);
-            var valeur = UiKit.Bande(zone, affichages[i].Nom, haut + 44, 70, 50);
+            // A long programme name takes two lines.
+            var haut = 830 + i * 165;
+            UiKit.Texte(UiKit.Bande(zone, "Libelle" + affichages[i].Nom, haut, 50, 50), Style.TaillePetite, Style.TexteDoux, HorizontalAlignment.Left).TextKey(affichages[i].Cle);
+            var valeur = UiKit.Bande(zone, affichages[i].Nom, haut + 50, 112, 50);
             var l = UiKit.Texte(valeur, 40, Style.Texte, HorizontalAlignment.Left, style: FontStyle.Bold);
             listes.Add(valeur.AddComponent<Dropdown>(d => { d.CaptionLabel = l; d.Interactable = false; }));
         }
-        UiKit.Texte(UiKit.Bande(zone, "LibelleDateDebut", 1090, 44, 50), Style.TaillePetite, Style.TexteDoux, HorizontalAlignment.Left).TextKey("Script-EPR-DateDebut");
-        var date = UiKit.Texte(UiKit.Bande(zone, "DateDebut", 1134, 70, 50), 40, Style.Texte, HorizontalAlignment.Left, style: FontStyle.Bold);
-        var actions = UiKit.Bande(zone, "Actions", 1240, 120, 40);
+        UiKit.Texte(UiKit.Bande(zone, "LibelleDateDebut", 1160, 50, 50), Style.TaillePetite, Style.TexteDoux, HorizontalAlignment.Left).TextKey("Script-EPR-DateDebut");
+        var date = UiKit.Texte(UiKit.Bande(zone, "DateDebut", 1210, 64, 50), 40, Style.Texte, HorizontalAlignment.Left, style: FontStyle.Bold);
+        var actions = UiKit.Bande(zone, "Actions", 1300, 120, 40);
         (string Action, string Cle)[] boutons =
         {
             (EcranProfil.Actions.EspaceChangerDate, "Script-EPR-ChangerDate"),

@@ -11,5 +11,5 @@ namespace Orvane.SceneDesign;
 public static class EcransProvisoiresDesign
 {
     public static Label Titre(SceneObject ecran)
-        => UiKit.Texte(UiKit.Bande(ecran, "Titre", 60, 120), Style.TailleTitre, Style.Primaire, style: FontStyle.Bold);
+        => UiKit.Texte(UiKit.Bande(ecran, "Titre", 40, 200), Style.TailleTitre, Style.Primaire, style: FontStyle.Bold);
 }

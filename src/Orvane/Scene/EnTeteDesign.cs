@@ -15,9 +15,9 @@ public static class EnTeteDesign
         retour.AddComponent<bouton>(b => b.action = actionRetour);
         var signe = UiKit.Place(retour, "Signe", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70, 70));
         UiKit.Image(signe, Style.Primaire).Sprite = "chevron-left";
-        var titre = UiKit.Place(haut, "Titre", new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(760, 120));
+        // A long title (or large text) takes two lines rather than run under the back button.
+        var titre = UiKit.Place(haut, "Titre", new Vector2(0.5f, 0.5f), new Vector2(60, 0), new Vector2(800, 176));
         var l = UiKit.Texte(titre, 60, Style.Primaire, style: FontStyle.Bold);
-        l.WordWrap = false;
         return l;
     }
 }

@@ -12,6 +12,8 @@ public static class OrvaneApp
     public static void Demarrer(Engine.Engine engine)
     {
         EnregistrerScenes();
+        // Large text from the loader's first frame on.
+        ReglagesAffichage.Appliquer(engine);
         LoaderDesign.Construire(engine.CreateScene("loadOrvaneScene"));
     }
 
