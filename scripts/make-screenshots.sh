@@ -8,6 +8,7 @@
 #   #! now: 2026-03-18 10:00:00     the device's clock at the start
 #   #! time-scale: 2                time runs faster
 #   #! data: random-bytes           the data folder holds an Orvane.db that is not a database
+#   #! large-text                   "Texte agrandi" is on from the start (the data folder's affichage.settings)
 # Another screen's pictures: add a scenario file there (and its pictures to the README).
 # usage: scripts/make-screenshots.sh [OUTPUT_DIR] [SCENARIO_NAME...]
 set -euo pipefail
@@ -31,6 +32,7 @@ play() { # $1: scenario file
       "#! now: "*) args+=(--now "${line#"#! now: "}") ;;
       "#! time-scale: "*) args+=(--time-scale "${line#"#! time-scale: "}") ;;
       "#! data: random-bytes") head -c 40000 /dev/urandom >"$data/Orvane.db" ;;
+      "#! large-text") echo "texte_agrandi=oui" >"$data/affichage.settings" ;;
       "#!"*) echo "$scenario: unknown directive: $line" >&2; return 2 ;;
       *) break ;;
     esac

@@ -180,7 +180,8 @@ public sealed class Dropdown : Component, IPointerClickHandler
                 t.Color = ItemTextColor;
                 t.FontSize = ItemFontSize;
                 t.VerticalAlignment = VerticalAlignment.Middle;
-                t.WordWrap = false;
+                // A long option (or large text) takes a second line of its row rather than run out of the list.
+                t.WordWrap = true;
             });
             item.AddChild(textObj);
             content.AddChild(item);

@@ -14,9 +14,9 @@ public static class EcranBilanDesign
         var intro = UiKit.Bande(ecran, "Intro", 192, 122);
         UiKit.Texte(intro, 40, Style.TexteDoux).TextKey("Script-EB-Intro");
 
-        var (moral, poigneeMoral, _) = Carte(ecran, "CarteMoral", 320);
-        var (douleur, poigneeDouleur, _) = Carte(ecran, "CarteDouleur", 735);
-        var (oedeme, _, verdict) = Carte(ecran, "CarteOedeme", 1150, avecVerdict: true);
+        var (moral, poigneeMoral, _) = Carte(ecran, "CarteMoral", 332);
+        var (douleur, poigneeDouleur, _) = Carte(ecran, "CarteDouleur", 745);
+        var (oedeme, _, verdict) = Carte(ecran, "CarteOedeme", 1158, avecVerdict: true);
         Legendes(moral.Owner.Parent!).Titre.TextKey("Script-EB-Moral");
         Bouts(moral.Owner).Bas.TextKey("Script-EB-MoralBas");
         Bouts(moral.Owner).Haut.TextKey("Script-EB-MoralHaut");

@@ -17,10 +17,11 @@ public static class EcranEnProgrammeDesign
     const float Gauche = 48f;
     const float Largeur = Canvas.ReferenceWidth - 2 * Gauche;
     const float HautCarte = 184f;
-    const float HauteurCarte = 680f;
-    const float HautBulle = 884f;
+    // The run's bubble holds three lines of encouragement with large text: the demonstration gives up a little height.
+    const float HauteurCarte = 620f;
+    const float HautBulle = 824f;
     const float HauteurBulleExplications = 560f;
-    const float HauteurBulleExercice = 200f;
+    const float HauteurBulleExercice = 262f;
     const float DureeEntree = 0.35f;
 
     /// <summary>Builds the screen's objects under <paramref name="ecran"/> and the demonstration's 3D world in <paramref name="scene"/>.</summary>

@@ -74,12 +74,12 @@ public static class EcranLoginDesign
         identifiant.CharacterLimit = 80;
         indicationIdentifiant.TextKey("Script-CCC-IndicationIdentifiant");
         UiKit.Trouvable(zoneIdentifiant);
-        UiKit.Texte(UiKit.Bande(carte, "OrigineIdentifiant", 250, 50, 56), 34, Style.TexteDoux, HorizontalAlignment.Left)
+        UiKit.Texte(UiKit.Bande(carte, "OrigineIdentifiant", 246, 96, 56), 34, Style.TexteDoux, HorizontalAlignment.Left)
             .TextKey("Script-CCC-RecuParEmail");
 
-        UiKit.Texte(UiKit.Bande(carte, "LibelleMotDePasse", 330, 56, 56), Style.TaillePetite, Style.TexteDoux, HorizontalAlignment.Left)
+        UiKit.Texte(UiKit.Bande(carte, "LibelleMotDePasse", 346, 56, 56), Style.TaillePetite, Style.TexteDoux, HorizontalAlignment.Left)
             .TextKey("Script-CCC-MotDePasse");
-        var zoneMotDePasse = UiKit.Bande(carte, "Input_motdepasse", 392, 130, 56);
+        var zoneMotDePasse = UiKit.Bande(carte, "Input_motdepasse", 406, 130, 56);
         var (motDePasse, indicationMotDePasse) = UiKit.ChampTexte(zoneMotDePasse, InputContentType.Password);
         indicationMotDePasse.TextKey("Script-CCC-IndicationMotDePasse");
         UiKit.Trouvable(zoneMotDePasse);

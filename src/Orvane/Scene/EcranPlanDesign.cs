@@ -56,7 +56,7 @@ public static class EcranPlanDesign
         var haut = UiKit.Bande(ecran, "BarreHaut", 0, 190, 40);
         var retour = UiKit.Place(haut, "Retour", new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(130, 130));
         BoutonRond(retour, EcranPlan.Actions.Quitter, "chevron-left");
-        var titre = UiKit.Place(haut, "TitreProgramme", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(730, 90));
+        var titre = UiKit.Place(haut, "TitreProgramme", new Vector2(0.5f, 0.5f), new Vector2(0, 34), new Vector2(730, 90));
         UiKit.Texte(titre, Style.TailleTitre, Style.Primaire, style: FontStyle.Bold).TextKey("Script-EP-MonProgramme");
         // Between the two round buttons, on up to two lines: the offline message is long.
         var etat = UiKit.Place(haut, "EtatSynchronisation", new Vector2(0.5f, 0.5f), new Vector2(0, -52), new Vector2(720, 92));
@@ -263,12 +263,12 @@ public static class EcranPlanDesign
     /// <summary>The date cell: day of the month above the weekday.</summary>
     static SceneObject CaseAgenda(SceneObject ancre)
     {
-        var cellule = UiKit.Place(ancre, "CaseAgenda", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(176, 150));
+        var cellule = UiKit.Place(ancre, "CaseAgenda", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190, 150));
         var fond = UiKit.Image(cellule, Style.Transparent, 30);
         var jour = PlaceP(cellule, "Jour", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(170, 70), new Vector2(0.5f, 1));
         var lJour = UiKit.Texte(jour, 54, Style.Texte, style: FontStyle.Bold);
         lJour.WordWrap = false;
-        var semaine = PlaceP(cellule, "JourSemaine", new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(176, 48), new Vector2(0.5f, 0));
+        var semaine = PlaceP(cellule, "JourSemaine", new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(190, 48), new Vector2(0.5f, 0));
         var lSemaine = UiKit.Texte(semaine, Style.TaillePetite, Style.TexteDoux);
         lSemaine.WordWrap = false;
         cellule.AddComponent<CaseAgenda>(c =>

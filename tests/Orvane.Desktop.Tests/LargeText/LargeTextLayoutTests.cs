@@ -36,14 +36,53 @@ public class LargeTextLayoutTests(ITestOutputHelper output)
     private static Etat Page(int index) => new("page " + (index + 1), w =>
         w.Objet("EcranFirst").FindPath("Contenu/Pages")!.Rect.AnchoredPosition = new System.Numerics.Vector2(-index * Canvas.ReferenceWidth, 0));
 
+    /// <summary>Today's first exercise from the list, its tutorial passed, on its first explanation page or into its run.</summary>
+    private static void Seance(ScreenWalk w, bool lancer)
+    {
+        // Today is the programme's third day: its platform, the day's assessment if not yet given, then the list.
+        w.Aller("EcranPlan");
+        PasserTutoriel(w, "TutoPlan");
+        w.Toucher("PROG2");
+        w.Host.StepUntil(() => w.Ecrans.ecranActuel?.Name is "EcranBilan" or "EcranListeExercices" && !GestionEcrans.BlocClicks, 600);
+        if (w.Ecrans.ecranActuel?.Name == "EcranBilan") w.Toucher("valider");
+        w.Host.StepUntil(() => w.Ecrans.ecranActuel?.Name == "EcranListeExercices" && !GestionEcrans.BlocClicks, 600);
+        w.Host.StepSeconds(1);
+        w.Toucher("Exercice0");
+        w.Host.StepUntil(() => w.Ecrans.ecranActuel?.Name == "EcranEnProgramme" && !GestionEcrans.BlocClicks, 600);
+        w.Host.StepSeconds(1.5);
+        PasserTutoriel(w, "TutoEnProgramme");
+        if (lancer)
+        {
+            w.Toucher("passer");
+            w.Host.StepSeconds(4);
+        }
+        else
+        {
+            w.Host.StepSeconds(3);
+        }
+    }
+
+    /// <summary>A touch per step while a guided tutorial's veil is up.</summary>
+    private static void PasserTutoriel(ScreenWalk w, string tutoriel)
+    {
+        for (int i = 0; i < 10 && w.Engine.FindActive(tutoriel) is { } tuto && tuto.FindChild("BlackVoile") is { ActiveInHierarchy: true }; i++)
+        {
+            w.Host.Tap(540, 960);
+            w.Host.StepSeconds(1.2);
+        }
+    }
+
     private static readonly Dictionary<string, Etat[]> Etats = new()
     {
         ["EcranFirst"] = [Page(1), Page(2)],
-        ["EcranLogin"] = [Panneau("EcranLogin", "CodeConnexionRapide"), Panneau("EcranLogin", "CreerCode")],
+        ["EcranLogin"] = [Panneau("EcranLogin", "CreerConnecterCompte"), Panneau("EcranLogin", "CodeConnexionRapide"), Panneau("EcranLogin", "CreerCode")],
         ["EcranParametres"] = [Presser("aide", "Aide"), Presser("suppression", "SupprimerCompte")],
         ["EcranProfil"] = [Presser("date de début", "EspaceChangerDate", "QuitterEspace")],
         ["EcranRDV"] = [Presser("nouveau rendez-vous", "EspaceAjouterRendezVous", "QuitterEspace")],
         ["EcranCreerCompte"] = [Panneau("EcranCreerCompte", "OnlineOrNot"), Panneau("EcranCreerCompte", "CGV"), Panneau("EcranCreerCompte", "OnlineInfo")],
+        ["EcranUserProfile"] = [new("liste des pathologies", w => w.Toucher("Dropdown_pathologie"),
+            w => w.Objet("Dropdown_pathologie").GetComponent<Dropdown>()!.Hide())],
+        ["EcranListeExercices"] = [new("séance : explication", w => Seance(w, lancer: false)), new("séance : exercice", w => Seance(w, lancer: true))],
         ["EcranProPatients"] = [Presser("rattacher", "EspaceAjouterPatient", "QuitterEspaceAjouterPatient")],
     };
 
@@ -196,5 +235,24 @@ public class LargeTextLayoutTests(ITestOutputHelper output)
         File.WriteAllText(Path.Combine(racine, "data", ReglagesAffichage.NomFichier), "texte_agrandi=peut-être\nautre=1\n");
         using (var abimee = new ScreenWalk(racine))
             Assert.Equal(1f, abimee.Engine.TextScale);
+    }
+
+    [Fact]
+    public void Every_encouragement_and_rest_text_fits_the_run_s_bubble_with_large_text()
+    {
+        using var walk = new ScreenWalk();
+        walk.TexteAgrandi(true);
+        Seance(walk, lancer: true);
+        var fenetre = walk.Objet("PartieFenetre").GetComponent<Orvane.Programme.PartieFenetre>()!;
+        var textes = Orvane.Store.GestionLocalSQL.TQ_Encouragement_Textes.ToList().Select(t => t.Texte ?? "").Distinct().ToList();
+        Assert.True(textes.Count > 10, "the catalogue's encouragements were not read");
+        var fautes = new List<string>();
+        foreach (var texte in textes)
+        {
+            fenetre.Explain(texte);
+            walk.Host.Step();
+            fautes.AddRange(walk.Verifier().Where(p => p.Path.Contains("Bulle", StringComparison.Ordinal)).Select(p => p.ToString()));
+        }
+        Assert.True(fautes.Count == 0, string.Join("\n", fautes));
     }
 }
