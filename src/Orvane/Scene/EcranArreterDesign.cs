@@ -12,12 +12,12 @@ public static class EcranArreterDesign
     {
         var carte = UiKit.Bande(ecran, "Carte", 600, 560);
         UiKit.Carte(carte).RaycastTarget = false;
-        var signe = UiKit.Place(carte, "Signe", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(150, 150));
+        var signe = UiKit.Place(carte, "Signe", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(150, 150));
         UiKit.Image(signe, Style.PrimaireClair, 75);
         var pause = UiKit.Place(signe, "Pause", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80));
         UiKit.Image(pause, Style.Primaire).Sprite = "pause";
-        UiKit.Texte(UiKit.Bande(carte, "Titre", 250, 90, 56), 58, Style.Texte, style: FontStyle.Bold).TextKey("Script-EA-Titre");
-        UiKit.Texte(UiKit.Bande(carte, "Texte", 350, 120, 64), Style.TailleCorps, Style.TexteDoux).TextKey("Script-EA-Texte");
+        UiKit.Texte(UiKit.Bande(carte, "Titre", 236, 96, 56), 58, Style.Texte, style: FontStyle.Bold).TextKey("Script-EA-Titre");
+        UiKit.Texte(UiKit.Bande(carte, "Texte", 346, 140, 64), Style.TailleCorps, Style.TexteDoux).TextKey("Script-EA-Texte");
 
         var reprendre = UiKit.Bande(ecran, "Reprendre", 1360, Style.HauteurBouton);
         var (_, bReprendre, lReprendre) = UiKit.Bouton(reprendre, EcranArreter.Actions.Reprendre);

@@ -16,9 +16,9 @@ public static class EcranEnProgrammeDesign
 {
     const float Gauche = 48f;
     const float Largeur = Canvas.ReferenceWidth - 2 * Gauche;
-    const float HautCarte = 184f;
+    const float HautCarte = 202f;
     // The run's bubble holds three lines of encouragement with large text: the demonstration gives up a little height.
-    const float HauteurCarte = 620f;
+    const float HauteurCarte = 602f;
     const float HautBulle = 824f;
     const float HauteurBulleExplications = 560f;
     const float HauteurBulleExercice = 262f;
@@ -70,11 +70,12 @@ public static class EcranEnProgrammeDesign
         var fleche = Centre(retour, "Fleche", -4, 0, 56, 56);
         UiKit.Image(fleche, Style.Primaire).Sprite = "chevron-left";
 
-        var nom = Libelle(Haut(entete, "TMP_NameExercise", 168, 20, 876, 104), Style.TailleCorps, Style.Texte, style: FontStyle.Bold);
+        // A long name on two lines with large text.
+        var nom = Libelle(Haut(entete, "TMP_NameExercise", 168, 12, 876, 130), Style.TailleCorps, Style.Texte, style: FontStyle.Bold);
         nom.LineSpacing = 0.05f;
-        Libelle(Haut(entete, "LibelleJour", 168, 124, 92, 48), Style.TaillePetite, Style.TexteDoux, retour: false).TextKey("Script-EEP-Jour");
-        var jour = Libelle(Haut(entete, "TMP_DateDay", 254, 124, 90, 48), Style.TaillePetite, Style.TexteDoux, style: FontStyle.Bold, retour: false);
-        var etape = Libelle(Haut(entete, "TMP_StepExercise", 350, 124, 694, 48), Style.TaillePetite, Style.Primaire, style: FontStyle.Bold, retour: false);
+        Libelle(Haut(entete, "LibelleJour", 168, 146, 100, 50), Style.TaillePetite, Style.TexteDoux, retour: false).TextKey("Script-EEP-Jour");
+        var jour = Libelle(Haut(entete, "TMP_DateDay", 270, 146, 90, 50), Style.TaillePetite, Style.TexteDoux, style: FontStyle.Bold, retour: false);
+        var etape = Libelle(Haut(entete, "TMP_StepExercise", 366, 146, 678, 50), Style.TaillePetite, Style.Primaire, style: FontStyle.Bold, retour: false);
 
         return entete.AddComponent<PartieInfoProgramme>(p =>
         {

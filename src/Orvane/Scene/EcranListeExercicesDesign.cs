@@ -11,9 +11,9 @@ namespace Orvane.SceneDesign;
 /// </summary>
 public static class EcranListeExercicesDesign
 {
-    // Room for a name on two lines and the two detail lines with large text.
-    const float HauteurItem = 310f;
-    const float PasItems = -340f;
+    // Room for a name on three lines and the two detail lines with large text.
+    const float HauteurItem = 340f;
+    const float PasItems = -370f;
 
     public static EcranListeExercices Construire(SceneObject ecran)
     {
@@ -55,7 +55,7 @@ public static class EcranListeExercicesDesign
         return liste;
     }
 
-    /// <summary>The item template: its bottom edge 330 below the top of the list, so the list's height formula covers the last card.</summary>
+    /// <summary>The item template: its bottom edge 360 below the top of the list, so the list's height formula covers the last card.</summary>
     static SceneObject Item(SceneObject contenu)
     {
         var item = UiKit.Objet(contenu, "ModeleExercice");
@@ -71,10 +71,10 @@ public static class EcranListeExercicesDesign
         UiKit.Image(debout, Style.Primaire).Sprite = "figure-standing";
 
         var nom = UiKit.Objet(item, "NomExercice");
-        nom.Rect.Place(new Vector2(0, 1), new Vector2(222, -24), new Vector2(490, 122), new Vector2(0, 1));
+        nom.Rect.Place(new Vector2(0, 1), new Vector2(222, -22), new Vector2(490, 184), new Vector2(0, 1));
         var lNom = UiKit.Texte(nom, 42, Style.Texte, HorizontalAlignment.Left, VerticalAlignment.Top, FontStyle.Bold);
         var detail = UiKit.Objet(item, "DetailExercice");
-        detail.Rect.Place(new Vector2(0, 0), new Vector2(222, 22), new Vector2(490, 110), new Vector2(0, 0));
+        detail.Rect.Place(new Vector2(0, 0), new Vector2(222, 20), new Vector2(490, 110), new Vector2(0, 0));
         var lDetail = UiKit.Texte(detail, Style.TaillePetite, Style.TexteDoux, HorizontalAlignment.Left, VerticalAlignment.Bottom);
         lDetail.LineSpacing = 0.1f;
 

@@ -115,7 +115,7 @@ public static class EcransParametresDesign
         champ.CharacterLimit = 60;
         UiKit.Trouvable(boite);
         var etat = UiKit.Texte(UiKit.Bande(espace, "Etat", 970, 60, 64), Style.TaillePetite, Style.TexteDoux);
-        var confirmer = UiKit.Bande(espace, "ConfirmerSuppression", 1050, Style.HauteurBouton, 100);
+        var confirmer = UiKit.Bande(espace, "ConfirmerSuppression", 1050, Style.HauteurBouton, 60);
         UiKit.Bouton(confirmer, EcranParametres.Actions.ConfirmerSuppression).Legende.Litteral("Supprimer définitivement");
         var annuler = UiKit.Bande(espace, "AnnulerSuppression", 1230, 100, 100);
         EcranLoginDesign.Lien(annuler, EcranParametres.Actions.AnnulerSuppression).Litteral("Annuler");
@@ -268,12 +268,12 @@ public static class EcransParametresDesign
         var boite = UiKit.Objet(ligneDate, "DateInput");
         boite.Rect.AnchorMin = Vector2.Zero;
         boite.Rect.AnchorMax = new Vector2(1, 1);
-        boite.Rect.SizeDelta = new Vector2(-230, 0);
-        boite.Rect.AnchoredPosition = new Vector2(-115, 0);
+        boite.Rect.SizeDelta = new Vector2(-280, 0);
+        boite.Rect.AnchoredPosition = new Vector2(-140, 0);
         var (champ, _) = UiKit.ChampTexte(boite, InputContentType.Standard);
         champ.CharacterLimit = 10;
         UiKit.Trouvable(boite);
-        var ouvrir = UiKit.PlaceCentre(ligneDate, "OuvrirCalendrier", new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(200, 120));
+        var ouvrir = UiKit.PlaceCentre(ligneDate, "OuvrirCalendrier", new Vector2(1, 0.5f), new Vector2(-125, 0), new Vector2(250, 120));
         UiKit.Image(ouvrir, Style.PrimaireClair, 30, cible: true);
         ouvrir.AddComponent<bouton>(b => b.action = CalendarController_RDV.Actions.ShowCalendar);
         UiKit.Texte(UiKit.Plein(ouvrir, "Legende"), 30, Style.Primaire, style: FontStyle.Bold).TextKey("Script-ERDV-Calendrier");

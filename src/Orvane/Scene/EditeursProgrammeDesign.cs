@@ -12,6 +12,9 @@ namespace Orvane.SceneDesign;
 /// </summary>
 public static class EditeursProgrammeDesign
 {
+    const float HauteurSequence = 250f;
+    const float HauteurLigne = 310f;
+
     static readonly string[] Libelles = ["Famille", "Exercice", "Priorité", "Premier jour", "Jours en plus", "Séries", "Répétitions"];
 
     public static void ConstruireSequences(SceneObject ecran, SceneObject editeur, SceneObject patientSelectionne, SceneObject menuPatient)
@@ -20,12 +23,13 @@ public static class EditeursProgrammeDesign
         titre.Litteral("Programme");
         var (_, contenu) = EcranProPatientsDesign.ZoneDefilante(ecran, "ZoneSequences", 220, 240);
         var modele = UiKit.Objet(contenu, EcranSequencesCommun.Actions.ModeleSequence);
-        modele.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(936, 230), new Vector2(0.5f, 1));
+        // Cards and steps with room between the lines for large text.
+        modele.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(936, HauteurSequence), new Vector2(0.5f, 1));
         UiKit.Carte(modele);
         modele.AddComponent<bouton>(b => b.action = EcranSequencesCommun.Actions.ModeleSequence);
-        Texte(modele, "Texte0", 24, 70, Style.TailleSousTitre, Style.Primaire, FontStyle.Bold);
-        Texte(modele, "Texte1", 100, 56, Style.TailleCorps, Style.Texte, FontStyle.Normal);
-        Texte(modele, "Texte2", 160, 50, Style.TaillePetite, Style.TexteDoux, FontStyle.Normal);
+        Texte(modele, "Texte0", 24, 74, Style.TailleSousTitre, Style.Primaire, FontStyle.Bold);
+        Texte(modele, "Texte1", 106, 62, Style.TailleCorps, Style.Texte, FontStyle.Normal);
+        Texte(modele, "Texte2", 174, 56, Style.TaillePetite, Style.TexteDoux, FontStyle.Normal);
         Croix(modele);
         var ajouter = UiKit.Objet(contenu, EcranSequencesCommun.Actions.AjouterSequence);
         ajouter.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -30 - HauteurAjouter / 2), new Vector2(936, HauteurAjouter), new Vector2(0.5f, 0.5f));
@@ -34,6 +38,7 @@ public static class EditeursProgrammeDesign
 
         void Commun(EcranSequencesCommun e)
         {
+            e.f_paddingHeight = -(HauteurSequence + 35);
             e.ModeleBoutonSequence = modele;
             e.GO_BoutonAjouterSequence = ajouter;
             e.RT_ContainerButtonsSequences = contenu;
@@ -64,14 +69,14 @@ public static class EditeursProgrammeDesign
         var modele = UiKit.Objet(contenu, EcranSequenceExercicesCommun.Actions.ModeleExo);
         // Line items and the add button are placed by their centres: the editor puts the button 100 units above
         // the slot after the last line, which then falls clear below that line (by their tops it lay under it).
-        modele.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -30 - 145), new Vector2(936, 290), new Vector2(0.5f, 0.5f));
+        modele.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -30 - HauteurLigne / 2), new Vector2(936, HauteurLigne), new Vector2(0.5f, 0.5f));
         UiKit.Carte(modele);
         modele.AddComponent<bouton>(b => b.action = EcranSequenceExercicesCommun.Actions.ModeleExo);
-        Texte(modele, "Texte0", 22, 64, Style.TailleSousTitre, Style.Primaire, FontStyle.Bold);
-        Texte(modele, "Texte1", 92, 52, Style.TailleCorps, Style.Texte, FontStyle.Normal);
-        Texte(modele, "Texte2", 92, 52, Style.TailleCorps, Style.Texte, FontStyle.Normal, gauche: 340);
-        Texte(modele, "Texte3", 156, 52, Style.TaillePetite, Style.TexteDoux, FontStyle.Normal);
-        Texte(modele, "Texte4", 214, 52, Style.TaillePetite, Style.TexteDoux, FontStyle.Normal);
+        Texte(modele, "Texte0", 24, 72, Style.TailleSousTitre, Style.Primaire, FontStyle.Bold);
+        Texte(modele, "Texte1", 102, 60, Style.TailleCorps, Style.Texte, FontStyle.Normal);
+        Texte(modele, "Texte2", 102, 60, Style.TailleCorps, Style.Texte, FontStyle.Normal, gauche: 340);
+        Texte(modele, "Texte3", 170, 54, Style.TaillePetite, Style.TexteDoux, FontStyle.Normal);
+        Texte(modele, "Texte4", 232, 54, Style.TaillePetite, Style.TexteDoux, FontStyle.Normal);
         Croix(modele);
         // Past lines are locked: a small grey tag where the cross would be.
         var cadenas = UiKit.Place(modele, "IconeLock", new Vector2(1, 1), new Vector2(-110, -60), new Vector2(170, 60));
@@ -107,7 +112,7 @@ public static class EditeursProgrammeDesign
                 x.MaxVisibleItems = 6;
             }));
         }
-        var confirmer = UiKit.Bande(espace, "BouttonModifierAjouterExercice", 1180, Style.HauteurBouton - 20, 56);
+        var confirmer = UiKit.Bande(espace, "BouttonModifierAjouterExercice", 1180, Style.HauteurBouton - 20, 30);
         var (_, _, lConfirmer) = UiKit.Bouton(confirmer, EcranSequenceExercicesCommun.Actions.EnregistrerExercice);
         UiKit.Bouton(UiKit.Bande(espace, EcranSequenceExercicesCommun.Actions.QuitterEspaceExercice, 1330, Style.HauteurBouton - 30, 56),
             EcranSequenceExercicesCommun.Actions.QuitterEspaceExercice, principal: false).Legende.Litteral("Annuler");
@@ -116,6 +121,7 @@ public static class EditeursProgrammeDesign
 
         void Commun(EcranSequenceExercicesCommun e)
         {
+            e.f_paddingHeight = -(HauteurLigne + 35);
             e.GO_EcranParametreSequence = sequences;
             e.RT_ContenantBoutonsExercices = contenu;
             e.ModeleLigne = modele;

@@ -39,14 +39,7 @@ public class LargeTextLayoutTests(ITestOutputHelper output)
     /// <summary>Today's first exercise from the list, its tutorial passed, on its first explanation page or into its run.</summary>
     private static void Seance(ScreenWalk w, bool lancer)
     {
-        // Today is the programme's third day: its platform, the day's assessment if not yet given, then the list.
-        w.Aller("EcranPlan");
-        PasserTutoriel(w, "TutoPlan");
-        w.Toucher("PROG2");
-        w.Host.StepUntil(() => w.Ecrans.ecranActuel?.Name is "EcranBilan" or "EcranListeExercices" && !GestionEcrans.BlocClicks, 600);
-        if (w.Ecrans.ecranActuel?.Name == "EcranBilan") w.Toucher("valider");
-        w.Host.StepUntil(() => w.Ecrans.ecranActuel?.Name == "EcranListeExercices" && !GestionEcrans.BlocClicks, 600);
-        w.Host.StepSeconds(1);
+        VersLaListe(w);
         w.Toucher("Exercice0");
         w.Host.StepUntil(() => w.Ecrans.ecranActuel?.Name == "EcranEnProgramme" && !GestionEcrans.BlocClicks, 600);
         w.Host.StepSeconds(1.5);
@@ -60,6 +53,18 @@ public class LargeTextLayoutTests(ITestOutputHelper output)
         {
             w.Host.StepSeconds(3);
         }
+    }
+
+    private static void VersLaListe(ScreenWalk w)
+    {
+        // Today is the programme's third day: its platform, the day's assessment if not yet given, then the list.
+        w.Aller("EcranPlan");
+        PasserTutoriel(w, "TutoPlan");
+        w.Toucher("PROG2");
+        w.Host.StepUntil(() => w.Ecrans.ecranActuel?.Name is "EcranBilan" or "EcranListeExercices" && !GestionEcrans.BlocClicks, 600);
+        if (w.Ecrans.ecranActuel?.Name == "EcranBilan") w.Toucher("valider");
+        w.Host.StepUntil(() => w.Ecrans.ecranActuel?.Name == "EcranListeExercices" && !GestionEcrans.BlocClicks, 600);
+        w.Host.StepSeconds(1);
     }
 
     /// <summary>A touch per step while a guided tutorial's veil is up.</summary>
@@ -76,13 +81,16 @@ public class LargeTextLayoutTests(ITestOutputHelper output)
     {
         ["EcranFirst"] = [Page(1), Page(2)],
         ["EcranLogin"] = [Panneau("EcranLogin", "CreerConnecterCompte"), Panneau("EcranLogin", "CodeConnexionRapide"), Panneau("EcranLogin", "CreerCode")],
-        ["EcranParametres"] = [Presser("aide", "Aide"), Presser("suppression", "SupprimerCompte")],
         ["EcranProfil"] = [Presser("date de début", "EspaceChangerDate", "QuitterEspace")],
         ["EcranRDV"] = [Presser("nouveau rendez-vous", "EspaceAjouterRendezVous", "QuitterEspace")],
         ["EcranCreerCompte"] = [Panneau("EcranCreerCompte", "OnlineOrNot"), Panneau("EcranCreerCompte", "CGV"), Panneau("EcranCreerCompte", "OnlineInfo")],
         ["EcranUserProfile"] = [new("liste des pathologies", w => w.Toucher("Dropdown_pathologie"),
             w => w.Objet("Dropdown_pathologie").GetComponent<Dropdown>()!.Hide())],
         ["EcranListeExercices"] = [new("séance : explication", w => Seance(w, lancer: false)), new("séance : exercice", w => Seance(w, lancer: true))],
+        ["EcranParametres"] = [Presser("aide", "Aide"), Presser("suppression", "SupprimerCompte"),
+            new("mon programme", w => { w.Toucher("Programmes"); w.AttendreCalme(); }),
+            new("une séquence", w => { w.Toucher("Programmes"); w.AttendreCalme(); w.Toucher("SEQUENCE 1"); w.AttendreCalme(); }),
+            new("modifier un exercice", w => { w.Toucher("Programmes"); w.AttendreCalme(); w.Toucher("SEQUENCE 1"); w.AttendreCalme(); w.Toucher("EXO 0"); })],
         ["EcranProPatients"] = [Presser("rattacher", "EspaceAjouterPatient", "QuitterEspaceAjouterPatient")],
     };
 
@@ -253,6 +261,32 @@ public class LargeTextLayoutTests(ITestOutputHelper output)
             walk.Host.Step();
             fautes.AddRange(walk.Verifier().Where(p => p.Path.Contains("Bulle", StringComparison.Ordinal)).Select(p => p.ToString()));
         }
+        Assert.True(fautes.Count == 0, string.Join("\n", fautes));
+    }
+
+    [Fact]
+    public void Every_exercise_name_fits_today_s_card_and_the_session_s_title_with_large_text()
+    {
+        using var walk = new ScreenWalk();
+        walk.TexteAgrandi(true);
+        var noms = Orvane.Store.GestionLocalSQL.TQ_Catalogue_Textes.Where(t => t.TypeText == "NomExo").ToList()
+            .Select(t => t.Texte ?? "").Where(t => t.Length > 0).Distinct().ToList();
+        Assert.True(noms.Count > 20, "the catalogue's exercise names were not read");
+        var fautes = new List<string>();
+        void Essayer(string objet)
+        {
+            var label = (walk.Engine.FindActive(objet) ?? throw new InvalidOperationException(objet + " is not shown")).GetComponent<Label>()!;
+            foreach (var nom in noms)
+            {
+                label.Text = nom;
+                fautes.AddRange(walk.Verifier().Where(p => p.Path.Contains(objet, StringComparison.Ordinal) || p.Detail.Contains(objet, StringComparison.Ordinal))
+                    .Select(p => p.ToString()));
+            }
+        }
+        VersLaListe(walk);
+        Essayer("NomExercice");
+        Seance(walk, lancer: false);
+        Essayer("TMP_NameExercise");
         Assert.True(fautes.Count == 0, string.Join("\n", fautes));
     }
 }
