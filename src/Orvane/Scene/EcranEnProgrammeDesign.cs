@@ -73,8 +73,8 @@ public static class EcranEnProgrammeDesign
         // A long name on two lines with large text.
         var nom = Libelle(Haut(entete, "TMP_NameExercise", 168, 12, 876, 130), Style.TailleCorps, Style.Texte, style: FontStyle.Bold);
         nom.LineSpacing = 0.05f;
-        Libelle(Haut(entete, "LibelleJour", 168, 146, 100, 50), Style.TaillePetite, Style.TexteDoux, retour: false).TextKey("Script-EEP-Jour");
-        var jour = Libelle(Haut(entete, "TMP_DateDay", 270, 146, 90, 50), Style.TaillePetite, Style.TexteDoux, style: FontStyle.Bold, retour: false);
+        Libelle(Haut(entete, "LibelleJour", 168, 146, 96, 50), Style.TaillePetite, Style.TexteDoux, retour: false).TextKey("Script-EEP-Jour");
+        var jour = Libelle(Haut(entete, "TMP_DateDay", 262, 146, 90, 50), Style.TaillePetite, Style.TexteDoux, style: FontStyle.Bold, retour: false);
         var etape = Libelle(Haut(entete, "TMP_StepExercise", 366, 146, 678, 50), Style.TaillePetite, Style.Primaire, style: FontStyle.Bold, retour: false);
 
         return entete.AddComponent<PartieInfoProgramme>(p =>
