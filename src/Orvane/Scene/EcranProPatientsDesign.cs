@@ -74,7 +74,7 @@ public static class EcranProPatientsDesign
         var titre = EnTeteDesign.Construire(ecran, EcranProPatientSelectionne.Actions.Retour);
         titre.Litteral("Patient");
         // The printable report, at the header's right as a page's own action.
-        var rapport = UiKit.Place(titre.Owner.Parent!, EcranProPatientSelectionne.Actions.RapportPatient, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(270, 110));
+        var rapport = UiKit.Place(titre.Owner.Parent!, EcranProPatientSelectionne.Actions.RapportPatient, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(310, 110));
         var legendeRapport = UiKit.Bouton(rapport, EcranProPatientSelectionne.Actions.RapportPatient, principal: false).Legende.Litteral("Rapport PDF");
         legendeRapport.FontSize = Style.TaillePetite;
         var carte = UiKit.Bande(ecran, "CartePatient", 220, 260);

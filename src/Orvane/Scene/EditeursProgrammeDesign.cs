@@ -12,8 +12,9 @@ namespace Orvane.SceneDesign;
 /// </summary>
 public static class EditeursProgrammeDesign
 {
-    const float HauteurSequence = 250f;
-    const float HauteurLigne = 310f;
+    // The cards keep the screens' own steps (265 and 325 units); their lines sit closer to make room for large text.
+    const float HauteurSequence = 230f;
+    const float HauteurLigne = 290f;
 
     static readonly string[] Libelles = ["Famille", "Exercice", "Priorité", "Premier jour", "Jours en plus", "Séries", "Répétitions"];
 
@@ -23,13 +24,12 @@ public static class EditeursProgrammeDesign
         titre.Litteral("Programme");
         var (_, contenu) = EcranProPatientsDesign.ZoneDefilante(ecran, "ZoneSequences", 220, 240);
         var modele = UiKit.Objet(contenu, EcranSequencesCommun.Actions.ModeleSequence);
-        // Cards and steps with room between the lines for large text.
         modele.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(936, HauteurSequence), new Vector2(0.5f, 1));
         UiKit.Carte(modele);
         modele.AddComponent<bouton>(b => b.action = EcranSequencesCommun.Actions.ModeleSequence);
-        Texte(modele, "Texte0", 24, 74, Style.TailleSousTitre, Style.Primaire, FontStyle.Bold);
-        Texte(modele, "Texte1", 106, 62, Style.TailleCorps, Style.Texte, FontStyle.Normal);
-        Texte(modele, "Texte2", 174, 56, Style.TaillePetite, Style.TexteDoux, FontStyle.Normal);
+        Texte(modele, "Texte0", 16, 72, Style.TailleSousTitre, Style.Primaire, FontStyle.Bold);
+        Texte(modele, "Texte1", 90, 62, Style.TailleCorps, Style.Texte, FontStyle.Normal);
+        Texte(modele, "Texte2", 154, 56, Style.TaillePetite, Style.TexteDoux, FontStyle.Normal);
         Croix(modele);
         var ajouter = UiKit.Objet(contenu, EcranSequencesCommun.Actions.AjouterSequence);
         ajouter.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -30 - HauteurAjouter / 2), new Vector2(936, HauteurAjouter), new Vector2(0.5f, 0.5f));
@@ -38,7 +38,6 @@ public static class EditeursProgrammeDesign
 
         void Commun(EcranSequencesCommun e)
         {
-            e.f_paddingHeight = -(HauteurSequence + 35);
             e.ModeleBoutonSequence = modele;
             e.GO_BoutonAjouterSequence = ajouter;
             e.RT_ContainerButtonsSequences = contenu;
@@ -72,11 +71,11 @@ public static class EditeursProgrammeDesign
         modele.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -30 - HauteurLigne / 2), new Vector2(936, HauteurLigne), new Vector2(0.5f, 0.5f));
         UiKit.Carte(modele);
         modele.AddComponent<bouton>(b => b.action = EcranSequenceExercicesCommun.Actions.ModeleExo);
-        Texte(modele, "Texte0", 24, 72, Style.TailleSousTitre, Style.Primaire, FontStyle.Bold);
-        Texte(modele, "Texte1", 102, 60, Style.TailleCorps, Style.Texte, FontStyle.Normal);
-        Texte(modele, "Texte2", 102, 60, Style.TailleCorps, Style.Texte, FontStyle.Normal, gauche: 340);
-        Texte(modele, "Texte3", 170, 54, Style.TaillePetite, Style.TexteDoux, FontStyle.Normal);
-        Texte(modele, "Texte4", 232, 54, Style.TaillePetite, Style.TexteDoux, FontStyle.Normal);
+        Texte(modele, "Texte0", 16, 70, Style.TailleSousTitre, Style.Primaire, FontStyle.Bold);
+        Texte(modele, "Texte1", 88, 58, Style.TailleCorps, Style.Texte, FontStyle.Normal);
+        Texte(modele, "Texte2", 88, 58, Style.TailleCorps, Style.Texte, FontStyle.Normal, gauche: 340);
+        Texte(modele, "Texte3", 148, 54, Style.TaillePetite, Style.TexteDoux, FontStyle.Normal);
+        Texte(modele, "Texte4", 204, 54, Style.TaillePetite, Style.TexteDoux, FontStyle.Normal);
         Croix(modele);
         // Past lines are locked: a small grey tag where the cross would be.
         var cadenas = UiKit.Place(modele, "IconeLock", new Vector2(1, 1), new Vector2(-110, -60), new Vector2(170, 60));
@@ -121,7 +120,6 @@ public static class EditeursProgrammeDesign
 
         void Commun(EcranSequenceExercicesCommun e)
         {
-            e.f_paddingHeight = -(HauteurLigne + 35);
             e.GO_EcranParametreSequence = sequences;
             e.RT_ContenantBoutonsExercices = contenu;
             e.ModeleLigne = modele;
