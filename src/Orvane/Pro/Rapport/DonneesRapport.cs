@@ -81,11 +81,12 @@ public sealed class DonneesRapport
                 RaisonDe(s)))
             .ToList();
 
+        static string? Renseigne(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
         static DateTime? Connue(DateTime d) => d == DateTime.MinValue || d.Year < 1900 ? null : d;
         return new DonneesRapport
         {
-            Nom = dossier?.Nom ?? patient.Nom ?? "",
-            Prenom = dossier?.Prenom ?? patient.Prenom ?? "",
+            Nom = Renseigne(dossier?.Nom) ?? patient.Nom ?? "",
+            Prenom = Renseigne(dossier?.Prenom) ?? patient.Prenom ?? "",
             Identifiant = patient.IDOrvane ?? "",
             DateDeNaissance = Connue(dossier?.DateDeNaissance ?? DateTime.MinValue),
             Pathologie = dossier?.Pathologie ?? "",
