@@ -233,7 +233,7 @@ public static class RapportPdf
             var parts = passes.Where(j => j.PartFaite is not null).Select(j => j.PartFaite!.Value).ToList();
             int bilans = d.Tendance.Jours.Count(j => j[0] is not null || j[1] is not null || j[2] is not null);
             var s = "Jours écoulés avec exercices : " + passes.Count;
-            if (parts.Count > 0) s += " · exercices faits sur ces jours : " + Math.Round(parts.Average() * 10) + " %";
+            if (parts.Count > 0) s += " · exercices faits : " + Math.Round(parts.Average() * 10) + " %";
             return s + " · jours avec bilan : " + bilans + " · arrêts signalés : " + d.Arrets.Count + ".";
         }
 
