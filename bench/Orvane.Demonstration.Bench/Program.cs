@@ -23,6 +23,8 @@ string code = args.Length > 2 ? args[2] : "D-MST";
 const double dt = 1.0 / 60;
 const int warmupFrames = 60;
 
+// As the program does before its window: the X server is asked whether it renders on a GPU (multisampling then).
+if (X11Probe.Problem() is { } noDisplay) throw new InvalidOperationException(noDisplay);
 var engine = new Orvane.Engine.Engine();
 WindowHost window;
 if (mode == "session")

@@ -38,6 +38,7 @@ public sealed class WindowHost : IDisposable
     private bool firstFrameLogged;
     private bool shiftForKeys;
     private readonly Action<KeyboardKey, bool> deliverKey;
+    private bool firstPictureMarked;
 
     public RaylibAudio Audio { get; } = new();
     public ReminderBanner Banner { get; } = new();
@@ -363,7 +364,12 @@ public sealed class WindowHost : IDisposable
         Raylib.EndMode2D();
         if (capturePath is not null)
             Capture(capturePath);
-        if (!firstFrameLogged) StartupTimeline.Mark("first picture drawn");
+        // Once: a frame drawn outside the window's loop (the benchmark's) must not log every time.
+        if (!firstFrameLogged && !firstPictureMarked)
+        {
+            firstPictureMarked = true;
+            StartupTimeline.Mark("first picture drawn");
+        }
     }
 
     private static void Capture(string path)

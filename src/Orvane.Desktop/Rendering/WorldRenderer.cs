@@ -22,6 +22,8 @@ public sealed class WorldRenderer : IDisposable
     private readonly HashSet<Viewport3D> seen = [];
     private readonly List<Viewport3D> gone = [];
     private readonly List<SceneObject> shownElsewhere = [];
+    // What each viewport's texture shows: a view whose camera, light and meshes did not move is not drawn again.
+    private readonly Dictionary<Viewport3D, int> shownKeys = [];
 
     /// <summary>
     /// Screen pixels per canvas unit (the letterbox scale): a viewport's texture is made at the size it is shown, so
@@ -44,7 +46,11 @@ public sealed class WorldRenderer : IDisposable
             int height = Math.Clamp((int)MathF.Round(rect.Height * scale), 1, MaxTextureSide);
             RenderTexture2D target = TargetFor(viewport, width, height);
             seen.Add(viewport);
-            Render(target, camera, viewport.Root ?? FirstRoot(camera), viewport.AmbientLight);
+            SceneObject? root = viewport.Root ?? FirstRoot(camera);
+            int key = PictureKey(camera, root, viewport.AmbientLight, target.Texture.Id);
+            if (shownKeys.TryGetValue(viewport, out int shown) && shown == key) continue;
+            Render(target, camera, root, viewport.AmbientLight);
+            shownKeys[viewport] = key;
         }
         gone.Clear();
         foreach (Viewport3D v in targets.Keys)
@@ -53,7 +59,42 @@ public sealed class WorldRenderer : IDisposable
         {
             Raylib.UnloadRenderTexture(targets[v]);
             targets.Remove(v);
+            shownKeys.Remove(v);
         }
+    }
+
+    /// <summary>
+    /// A hash of what a viewport's texture would show: the camera, the light, every active mesh with its pose and
+    /// colour, and the texture itself (a new one is empty).
+    /// </summary>
+    private int PictureKey(EngineCamera camera, SceneObject? root, Orvane.Engine.Color ambient, uint texture)
+    {
+        var hash = new HashCode();
+        hash.Add(texture);
+        hash.Add(camera.Owner.Transform.WorldMatrix);
+        hash.Add(camera.FieldOfView);
+        hash.Add(camera.Orthographic);
+        hash.Add(camera.OrthographicSize);
+        hash.Add(camera.BackgroundColor);
+        hash.Add(ambient);
+        if (root is null) return hash.ToHashCode();
+        if ((root.GetComponentInChildren<Light3D>() ?? FirstLight(root.Scene)) is { } light)
+        {
+            hash.Add(light.Owner.Transform.WorldMatrix);
+            hash.Add(light.Color);
+            hash.Add(light.Intensity);
+        }
+        meshes.Clear();
+        root.GetComponentsInChildrenInto(meshes);
+        foreach (MeshRenderer mesh in meshes)
+        {
+            if (!mesh.IsActiveAndEnabled) continue;
+            hash.Add(mesh.Owner.Transform.WorldMatrix);
+            hash.Add(mesh.Primitive);
+            hash.Add(mesh.Color);
+            if (mesh.Material is { } m) hash.Add(m.Color);
+        }
+        return hash.ToHashCode();
     }
 
     private static SceneObject? FirstRoot(EngineCamera camera) =>

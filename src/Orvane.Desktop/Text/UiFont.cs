@@ -55,13 +55,29 @@ public sealed class UiFont : IDisposable
 
     public unsafe void Draw(string text, Vector2 position, float size, Color color)
     {
-        byte[] utf8 = Utf8Of(text);
-        fixed (byte* p = utf8)
+        // Converted on the stack each time: nothing is allocated for a line never drawn before (a clock's next
+        // second), and no copy is kept per line.
+        if (text.Length > MaxStackLine)
+        {
+            byte[] utf8 = Utf8Of(text);
+            fixed (byte* p = utf8)
+                Raylib.DrawTextEx(Font, (sbyte*)p, position, size, Spacing * size, color);
+            return;
+        }
+        Span<char> chars = stackalloc char[text.Length];
+        text.AsSpan().CopyTo(chars);
+        chars.Replace('\u00A0', ' ');
+        chars.Replace('\u202F', ' ');
+        Span<byte> bytes = stackalloc byte[System.Text.Encoding.UTF8.GetMaxByteCount(chars.Length) + 1];
+        int length = System.Text.Encoding.UTF8.GetBytes(chars, bytes);
+        bytes[length] = 0;
+        fixed (byte* p = bytes)
             Raylib.DrawTextEx(Font, (sbyte*)p, position, size, Spacing * size, color);
     }
 
-    // The zero-ended UTF-8 form of each line drawn, kept: the same lines are drawn every frame, and converting them
-    // each time would allocate for every label of every frame.
+    private const int MaxStackLine = 512;
+
+    // The zero-ended UTF-8 form of each long line drawn, kept: converting it each time would allocate every frame.
     private readonly Dictionary<string, byte[]> utf8Lines = new(StringComparer.Ordinal);
     private const int Utf8Capacity = 4096;
 

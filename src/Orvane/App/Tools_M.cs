@@ -84,6 +84,13 @@ public partial class Tools_M
 
     static readonly string?[] TextesDesSecondes = new string?[4 * 3600];
 
+    /// <summary>Makes the clock texts from 0 up to that many seconds ahead of their use (a session's run).</summary>
+    public static void PrepareClockTexts(float secondes)
+    {
+        int last = Math.Min(TextesDesSecondes.Length - 1, (int)MathF.Ceiling(Math.Max(0f, secondes)));
+        for (int s = 0; s <= last; s++) formatTimeToMinute(s);
+    }
+
     /// <summary>The number's text, with a leading "0" below 10.</summary>
     public static string addZeroIfTwoDigit(float nombre)
     {

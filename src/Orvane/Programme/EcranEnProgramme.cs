@@ -154,6 +154,8 @@ public class EcranEnProgramme : EcranCommun
         UP_ReceivedExercise = receivedExercise;
         partieInfoProgramme?.LoadTableQueryCheers_RelativeToAnExercice(receivedExercise);
         f_timeExercise = f_timeOfOneIteration * receivedExercise.NombreIteration * receivedExercise.NombreSerie;
+        // The run's clock texts made now, not one each second while the figure moves.
+        Tools_M.PrepareClockTexts(f_timeExercise);
         if (partieExo?.Slider_ProgressBarExercise is { } barre)
         {
             barre.MinValue = 0;
