@@ -38,7 +38,7 @@ public static class JournalService
         ["IDCentral", "TableCible", "IDTable", "DonneesTable", "Operation", "DateAction", "EstSync", "Responsable"];
 
     /// <summary>Stores a row for a patient; returns false when the same row was already stored.</summary>
-    public static async Task<bool> InsertAsync(DbConnection c, DbTransaction tx, string patientId, IReadOnlyDictionary<string, object?> values)
+    public static async Task<bool> InsertAsync(DbConnection c, DbTransaction? tx, string patientId, IReadOnlyDictionary<string, object?> values)
     {
         var row = new List<(string, object?)> { ("IDOrvane", patientId) };
         foreach (var col in ContentColumns) row.Add((col, values.GetValueOrDefault(col)));

@@ -52,7 +52,7 @@ public sealed class TableRequestHandler(Database db, TimeProvider clock, ServerO
                 {
                     var values = r.What.ToDictionary(a => a.Column.Name, a => a.Value);
                     values["EstSync"] = 1L; // what a device sends about itself is received by definition
-                    await db.WriteAsync((c, tx) => JournalService.InsertAsync(c, tx, me.Id, values));
+                    await db.WriteStatementAsync((c, tx) => JournalService.InsertAsync(c, tx, me.Id, values));
                     return Replies.Done;
                 }
                 return await InsertAsync(me.Id, r);
@@ -62,12 +62,11 @@ public sealed class TableRequestHandler(Database db, TimeProvider clock, ServerO
                 var what = r.What.Where(a => a.Column.Name != "IDOrvane"
                     && !(r.Table.Name == TableRegistry.UsersData && AccessRules.PatientIgnoredAccountColumns.Contains(a.Column.Name))).ToList();
                 if (what.Count == 0) return r.What.Count == 0 ? Replies.Error("rien à modifier") : Replies.Done;
-                var n = await UpdateAsync(r.Table, what, conditions, async (c, tx) =>
-                {
-                    if (r.Table.Name == TableRegistry.Programme && r.WhatOf("IDExoLocal")?.Value is long local
-                        && r.WhereOf("IDCentral")?.Value is long central)
-                        await JournalService.RememberLocalLineIdAsync(c, tx, me.Id, central, local);
-                });
+                // A device telling a line's identifier: remembered in the same transaction.
+                var n = await UpdateAsync(r.Table, what, conditions,
+                    r.Table.Name == TableRegistry.Programme && r.WhatOf("IDExoLocal")?.Value is long local && r.WhereOf("IDCentral")?.Value is long central
+                        ? (c, tx) => JournalService.RememberLocalLineIdAsync(c, tx, me.Id, central, local)
+                        : null);
                 return n switch
                 {
                     UpdateOutcome.KeyClash => Replies.Error("cette valeur existe déjà"),
@@ -245,7 +244,10 @@ public sealed class TableRequestHandler(Database db, TimeProvider clock, ServerO
     {
         try
         {
-            return await db.WriteAsync((c, tx) => InsertRowAsync(c, tx, patient, r));
+            // A device's programme line may also tell its identifier (a second statement, in one transaction).
+            return r.Table.Name == TableRegistry.Programme
+                ? await db.WriteAsync((c, tx) => InsertRowAsync(c, tx, patient, r))
+                : await db.WriteStatementAsync((c, tx) => InsertRowAsync(c, tx, patient, r));
         }
         catch (Exception e) when (TableOperations.IsUniqueViolation(e))
         {
@@ -254,7 +256,7 @@ public sealed class TableRequestHandler(Database db, TimeProvider clock, ServerO
     }
 
     /// <summary>Inserts a device's or practitioner's row; a unique-key violation goes to the caller (outside the transaction).</summary>
-    private static async Task<string> InsertRowAsync(DbConnection c, DbTransaction tx, string patient, TableRequest r)
+    private static async Task<string> InsertRowAsync(DbConnection c, DbTransaction? tx, string patient, TableRequest r)
     {
         var row = r.What.Where(a => a.Column.Name != "IDOrvane").Select(a => (a.Column.Name, a.Value)).ToList();
         row.Insert(0, ("IDOrvane", patient));
@@ -282,10 +284,13 @@ public sealed class TableRequestHandler(Database db, TimeProvider clock, ServerO
     {
         try
         {
+            if (then is null)
+                return await db.WriteStatementAsync(async (c, tx) =>
+                    await TableOperations.UpdateAsync(c, tx, table, what, conditions) > 0 ? UpdateOutcome.Changed : UpdateOutcome.NothingMatched);
             return await db.WriteAsync(async (c, tx) =>
             {
                 var n = await TableOperations.UpdateAsync(c, tx, table, what, conditions);
-                if (then is not null) await then(c, tx);
+                await then(c, tx);
                 return n > 0 ? UpdateOutcome.Changed : UpdateOutcome.NothingMatched;
             });
         }

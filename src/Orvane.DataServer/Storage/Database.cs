@@ -30,6 +30,13 @@ public abstract class Database : IAsyncDisposable
     /// </summary>
     public abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default);
 
+    /// <summary>
+    /// A write that is one statement, atomic on its own: on PostgreSQL it runs outside any transaction block (no
+    /// BEGIN and COMMIT, one round trip instead of two; the transaction argument is null), on SQLite it goes
+    /// through the writer like any write. It returns once the statement is committed.
+    /// </summary>
+    public abstract Task<T> WriteStatementAsync<T>(Func<DbConnection, DbTransaction?, Task<T>> statement, CancellationToken ct = default);
+
     public Task WriteAsync(Func<DbConnection, DbTransaction, Task> work, CancellationToken ct = default) =>
         WriteAsync<bool>(async (c, tx) =>
         {

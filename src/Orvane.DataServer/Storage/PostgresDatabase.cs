@@ -51,6 +51,12 @@ public sealed class PostgresDatabase : Database
         return result;
     }
 
+    public override async Task<T> WriteStatementAsync<T>(Func<DbConnection, DbTransaction?, Task<T>> statement, CancellationToken ct = default)
+    {
+        await using var c = await _source.OpenConnectionAsync(ct);
+        return await statement(c, null);
+    }
+
     /// <summary>
     /// How many connections this database accepts from ordinary roles (max_connections less the reserved ones),
     /// or null when it cannot be read.

@@ -46,6 +46,9 @@ public sealed class SqliteDatabase : Database
     public override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default) =>
         _writer.WriteAsync(work, ct);
 
+    public override Task<T> WriteStatementAsync<T>(Func<DbConnection, DbTransaction?, Task<T>> statement, CancellationToken ct = default) =>
+        _writer.WriteAsync<T>((c, tx) => statement(c, tx), ct);
+
     private async Task<SqliteConnection> OpenSqliteAsync(CancellationToken ct)
     {
         var c = new SqliteConnection(_connectionString);
