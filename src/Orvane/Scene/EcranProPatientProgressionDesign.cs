@@ -37,7 +37,7 @@ public static class EcranProPatientProgressionDesign
         var lAlerte = UiKit.Texte(alerteObjet, Style.TaillePetite, Style.Primaire, HorizontalAlignment.Left, style: FontStyle.Bold);
         var (etoileVide, etoile, pleine) = Etoile(ligne, new Vector2(-110, 8), 120);
         // The share done in words under the star: a star filled from the bottom shows a small share poorly.
-        var part = UiKit.Texte(UiKit.Place(ligne, "PartFaite", new Vector2(1, 0.5f), new Vector2(-110, -80), new Vector2(220, 40)),
+        var part = UiKit.Texte(UiKit.PlaceCentre(etoileVide.Owner.Parent!, "PartFaite", new Vector2(0.5f, 0), new Vector2(0, -16), new Vector2(220, 36)),
             26, Style.TexteDoux);
         part.WordWrap = false;
         var front = UiKit.Plein(ligne, "FrontDegraded");
@@ -56,7 +56,6 @@ public static class EcranProPatientProgressionDesign
             d.Bouton_Alerte = bAlerte;
             d.TMP_PartFaite = part;
         });
-        _ = etoileVide;
 
         // The detail area over the rows.
         var zone = UiKit.Bande(ecran, "AreaAlerteProgression", 200, 1560);
