@@ -76,7 +76,8 @@ public class EcranProPatients : EcranCommun
         GO_AjouterUnPatient?.SetActive(true);
         ModeleBoutonPatient.SetActive(true);
         GO_EspaceAjouterPatient?.SetActive(false);
-        var debut = GestionUI.Texte("Script-EPP-DateDebutProgramme");
+        // Looked up only for a list to fill: the screen is also enabled once at set-up, before the catalogue loads.
+        var debut = i_numberPatients > 0 ? GestionUI.Texte("Script-EPP-DateDebutProgramme") : "";
         for (int i = 0; i < i_numberPatients; i++)
         {
             var p = liste![i];
