@@ -19,7 +19,7 @@ public class HeadlessScenarioTests
         public void Play(params string[] lines)
         {
             var steps = ScenarioParser.Parse(lines, "t.txt");
-            var target = new EngineScenarioTarget(Host.Engine, path => "shot skipped");
+            var target = new EngineScenarioTarget(Host.Engine, path => "shot skipped") { Measure = () => LargeText.ScreenWalk.Metrics };
             var runner = new ScenarioRunner(steps, target, "t.txt", Log.Add);
             while (runner.Tick()) Host.Step();
         }
@@ -104,5 +104,19 @@ public class HeadlessScenarioTests
         public List<Key>? Seen { get; set; }
 
         protected override void Update() => Seen?.AddRange(Input.KeysPressed);
+    }
+
+    [Fact]
+    public void Expect_text_fits_names_a_label_too_long_for_its_box_and_stops_with_status_3()
+    {
+        var run = new Run();
+        run.Host.Engine.Find("LabelSlider")!.GetComponent<Label>()!.Text =
+            "Douleur ressentie pendant l’exercice, de zéro à dix, au moment le plus difficile de la série";
+
+        var error = Assert.Throws<ScenarioException>(() => run.Play("wait 0.1", "expect-text-fits"));
+
+        Assert.Equal(ScenarioException.ExpectationExit, error.ExitCode);
+        Assert.StartsWith("t.txt:2: ", error.Message);
+        Assert.Contains("LabelSlider", error.Message);
     }
 }

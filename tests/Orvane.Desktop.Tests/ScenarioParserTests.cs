@@ -76,6 +76,7 @@ public class ScenarioParserTests
     public void Expect_focus_names_what_the_ring_should_be_on()
     {
         Assert.Equal(new ExpectFocusStep(1, "valider"), Assert.Single(ScenarioParser.Parse(["expect-focus valider"])));
+        Assert.Equal(new ExpectTextFitsStep(1), Assert.Single(ScenarioParser.Parse(["expect-text-fits"])));
     }
 
     [Theory]
@@ -97,6 +98,7 @@ public class ScenarioParserTests
     [InlineData("shot picture.jpg", "must end in .png")]
     [InlineData("press", "expected press NAME")]
     [InlineData("quit now", "quit takes no argument")]
+    [InlineData("expect-text-fits EcranPlan", "expect-text-fits takes no argument")]
     public void A_bad_line_is_refused_with_its_line_number(string bad, string expected)
     {
         string[] script = ["# header", "wait 1", bad, "quit"];

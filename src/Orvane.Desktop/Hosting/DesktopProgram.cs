@@ -107,7 +107,10 @@ public static class DesktopProgram
         Device.UrlOpener = new LoggingUrlOpener();
         var reminders = ReminderService.For(Device.DataFolder!.Path, new LogNotifier(), null);
         string source = options.ScriptFile!;
-        var target = new EngineScenarioTarget(host.Engine, path => $"shot {path} skipped: headless runs have no window to capture.");
+        var target = new EngineScenarioTarget(host.Engine, path => $"shot {path} skipped: headless runs have no window to capture.")
+        {
+            Measure = Text.GlyphMetrics.Load,
+        };
         var runner = new ScenarioRunner(script, target, source);
         return Guard(() =>
         {
@@ -172,7 +175,11 @@ public static class DesktopProgram
                 {
                     window.Render(path);
                     return $"shot written to {Path.GetFullPath(path)}";
-                });
+                })
+                {
+                    Measure = () => window.Fonts,
+                    CompareWithFontFiles = true,
+                };
                 runner = new ScenarioRunner(script, target, options.ScriptFile!);
             }
             return Guard(() =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvane.Desktop.Scenario;
+using Orvane.Desktop.Text;
 using Orvane.Engine;
 
 namespace Orvane.Desktop.Hosting;
@@ -58,4 +59,29 @@ public sealed class EngineScenarioTarget(Orvane.Engine.Engine engine, Func<strin
     public string FocusRingDescription => SceneQueries.FocusRingDescription(engine);
 
     public string TakeShot(string path) => shot(path);
+
+    /// <summary>The font the host lays text out with, made when a script first checks the labels.</summary>
+    public Func<ITextMeasure>? Measure { get; init; }
+
+    /// <summary>
+    /// Also measure every label with the advances read from the font files (what the headless checks use) and
+    /// report a line whose width differs from the host's.
+    /// </summary>
+    public bool CompareWithFontFiles { get; init; }
+
+    private ITextMeasure? measure;
+    private GlyphMetrics? fontFiles;
+
+    public IReadOnlyList<string> TextProblems()
+    {
+        if (Measure is null) return ["this host cannot measure text"];
+        measure ??= Measure();
+        var problems = TextFitCheck.Check(engine, measure).Select(p => p.ToString()).ToList();
+        if (CompareWithFontFiles)
+        {
+            fontFiles ??= GlyphMetrics.Load();
+            problems.AddRange(TextFitCheck.CompareMeasures(engine, measure, fontFiles));
+        }
+        return problems;
+    }
 }

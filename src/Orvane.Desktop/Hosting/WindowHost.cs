@@ -28,6 +28,9 @@ public sealed class WindowHost : IDisposable
     private readonly Orvane.Engine.Engine engine;
     private readonly double timeScale;
     private readonly FontSet fonts;
+
+    /// <summary>The faces the window draws with (their measures lay the labels out).</summary>
+    public ITextMeasure Fonts => fonts;
     private readonly CanvasRenderer canvas;
     private readonly WorldRenderer world = new();
     private readonly SpriteLibrary sprites = new(() => Orvane.Engine.Platform.Device.PackageFiles);

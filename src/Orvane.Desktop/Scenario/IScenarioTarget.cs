@@ -35,6 +35,9 @@ public interface IScenarioTarget
     /// <summary>What the focus ring is on, for messages ("nothing" when it shows nowhere).</summary>
     string FocusRingDescription => "nothing";
 
+    /// <summary>What the layout check finds wrong with the labels shown now (empty when all fit).</summary>
+    IReadOnlyList<string> TextProblems() => ["this host cannot measure text"];
+
     /// <summary>Writes the current frame as a PNG; returns what was done, for the log.</summary>
     string TakeShot(string path);
 }

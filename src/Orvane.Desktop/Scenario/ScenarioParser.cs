@@ -85,6 +85,9 @@ public static class ScenarioParser
                     throw Error($"shot writes PNG files; the name must end in .png, got \"{file}\".");
                 return new ShotStep(n, file);
             }
+            case "expect-text-fits":
+                if (rest.Length > 0) throw Error("expect-text-fits takes no argument.");
+                return new ExpectTextFitsStep(n);
             case "expect-focus":
                 return new ExpectFocusStep(n, Name(rest, "expect-focus NAME", Error));
             case "tab-to":
@@ -121,7 +124,7 @@ public static class ScenarioParser
                 if (rest.Length > 0) throw Error("quit takes no argument.");
                 return new QuitStep(n);
             default:
-                throw Error($"unknown step \"{verb}\" (steps: wait, frames, press, tap, drag, type, key, tab-to, shot, expect-active, expect-focus, wait-active, quit).");
+                throw Error($"unknown step \"{verb}\" (steps: wait, frames, press, tap, drag, type, key, tab-to, shot, expect-active, expect-focus, expect-text-fits, wait-active, quit).");
         }
     }
 

@@ -135,6 +135,15 @@ public sealed class ScenarioRunner
                             $"expected the focus ring on \"{expectFocus.Name}\", but it is on {target.FocusRingDescription}.", ScenarioException.ExpectationExit);
                     log($"{source}:{expectFocus.Line}: the focus ring is on \"{expectFocus.Name}\".");
                     break;
+                case ExpectTextFitsStep fits:
+                {
+                    var problems = target.TextProblems();
+                    if (problems.Count > 0)
+                        throw new ScenarioException(source, fits.Line,
+                            $"{problems.Count} label(s) do not fit:\n" + string.Join("\n", problems), ScenarioException.ExpectationExit);
+                    log($"{source}:{fits.Line}: every label fits.");
+                    break;
+                }
                 case ExpectActiveStep expect:
                     if (!target.IsActive(expect.Name))
                         throw new ScenarioException(source, expect.Line,

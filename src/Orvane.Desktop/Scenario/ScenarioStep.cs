@@ -25,6 +25,8 @@ public sealed record TabToStep(int Line, string Name, int MaxPresses) : Scenario
     public const int DefaultPresses = 40;
 }
 public sealed record ExpectFocusStep(int Line, string Name) : ScenarioStep(Line);
+/// <summary>Every label shown lies in its box, uncut, over no other (the layout check with the host's font).</summary>
+public sealed record ExpectTextFitsStep(int Line) : ScenarioStep(Line);
 public sealed record QuitStep(int Line) : ScenarioStep(Line);
 
 /// <summary>The keys a script can send; Escape is the device's back key.</summary>

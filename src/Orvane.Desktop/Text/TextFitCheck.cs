@@ -40,12 +40,14 @@ public static class TextFitCheck
     private const float Slack = 0.75f;
 
     /// <summary>The text's own ink box and where it came from, for the overlap pass.</summary>
-    private readonly record struct Ink(CanvasRect Box, int Layer, string Path, string Text);
+    private readonly record struct Ink(CanvasRect Box, int Layer, string Path, string Text, int Order);
 
     public static List<TextProblem> Check(Engine.Engine engine, ITextMeasure measure)
     {
         var problems = new List<TextProblem>();
         var inks = new List<Ink>();
+        // Opaque plain images in draw order: one drawn between two labels hides the earlier one where it lies.
+        var covers = new List<(int Order, CanvasRect Rect)>();
         CanvasDrawList list = engine.Pointer.BuildDrawList();
         var canvas = new CanvasRect(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
         int layer = 0;
@@ -54,6 +56,8 @@ public static class TextFitCheck
             DrawItem item = list[i];
             CanvasRect rect = item.Rect.ToTopDown();
             if (StartsLayer(item, rect)) layer++;
+            if (item.Object.GetComponent<UIImage>() is { IsActiveAndEnabled: true, Sprite: null } fond && fond.Color.A * item.Alpha >= 0.9f)
+                covers.Add((i, item.IsClipped ? rect.Intersect(item.Clip.ToTopDown()) : rect));
             if (item.Object.GetComponent<Label>() is not { IsActiveAndEnabled: true } label) continue;
             if (label.DisplayText.Length == 0 || label.Color.A * item.Alpha < 0.05f) continue;
             // A panel waiting off the canvas, or an item scrolled out of its list, is not seen.
@@ -110,7 +114,7 @@ public static class TextFitCheck
             if (!InScrolledList(item.Object) && !Inside(wholeInk, visibleArea))
                 problems.Add(new TextProblem(TextFault.Clipped, path, text, $"ink {wholeInk} outside {visibleArea}"));
             CanvasRect seen = ink.Intersect(visibleArea);
-            if (Area(seen) > 0) inks.Add(new Ink(seen, layer, path, text));
+            if (Area(seen) > 0) inks.Add(new Ink(seen, layer, path, text, i));
         }
 
         for (int a = 0; a < inks.Count; a++)
@@ -118,10 +122,18 @@ public static class TextFitCheck
             {
                 if (inks[a].Layer != inks[b].Layer) continue;
                 CanvasRect both = inks[a].Box.Intersect(inks[b].Box);
-                if (both.Width > 2 && both.Height > 2)
+                if (both.Width > 2 && both.Height > 2 && !Covered(covers, inks[a].Order, inks[b].Order, both))
                     problems.Add(new TextProblem(TextFault.Overlaps, inks[a].Path, inks[a].Text, $"over {inks[b].Path} « {inks[b].Text.Replace('\n', ' ')} » by {F(both.Width)} x {F(both.Height)}"));
             }
         return problems;
+    }
+
+    /// <summary>True when an opaque image drawn after the first label and before the second covers the area (an open list over a form).</summary>
+    private static bool Covered(List<(int Order, CanvasRect Rect)> covers, int first, int second, CanvasRect area)
+    {
+        foreach (var (order, rect) in covers)
+            if (order > first && order < second && Inside(area, rect)) return true;
+        return false;
     }
 
     /// <summary>Labels laid out now that the check looked at (for a report).</summary>
@@ -133,6 +145,28 @@ public static class TextFitCheck
             if (list[i].Object.GetComponent<Label>() is { IsActiveAndEnabled: true } l && l.DisplayText.Length > 0 && l.Color.A * list[i].Alpha >= 0.05f)
                 n++;
         return n;
+    }
+
+    /// <summary>
+    /// Lines of the labels shown now whose width differs between two measures (the window's font and the font
+    /// files' advances), by more than a hundredth of a unit.
+    /// </summary>
+    public static List<string> CompareMeasures(Engine.Engine engine, ITextMeasure a, ITextMeasure b)
+    {
+        var differences = new List<string>();
+        CanvasDrawList list = engine.Pointer.BuildDrawList();
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].Object.GetComponent<Label>() is not { IsActiveAndEnabled: true } label || label.DisplayText.Length == 0) continue;
+            float size = label.DrawnFontSize * MathF.Abs(list[i].Scale.Y);
+            foreach (var (line, _) in TextLayout.SplitHardBreaks(label.DisplayText))
+            {
+                float wa = a.Measure(line, label.FontStyle, size), wb = b.Measure(line, label.FontStyle, size);
+                if (MathF.Abs(wa - wb) > 0.01f)
+                    differences.Add($"Metrics: {PathOf(list[i].Object)} « {line} » {F(wa)} in the window, {F(wb)} from the font files");
+            }
+        }
+        return differences;
     }
 
     /// <summary>An opaque or shading image over the whole canvas: what lies beneath is covered.</summary>

@@ -84,7 +84,7 @@ public class LargeTextLayoutTests(ITestOutputHelper output)
         ["EcranProfil"] = [Presser("date de début", "EspaceChangerDate", "QuitterEspace")],
         ["EcranRDV"] = [Presser("nouveau rendez-vous", "EspaceAjouterRendezVous", "QuitterEspace")],
         ["EcranCreerCompte"] = [Panneau("EcranCreerCompte", "OnlineOrNot"), Panneau("EcranCreerCompte", "CGV"), Panneau("EcranCreerCompte", "OnlineInfo")],
-        ["EcranUserProfile"] = [new("liste des pathologies", w => w.Toucher("Dropdown_pathologie"),
+        ["EcranUserProfile"] = [new("liste des pathologies", w => { w.Objet("Dropdown_pathologie").GetComponent<Dropdown>()!.Show(); w.Host.StepSeconds(0.3); },
             w => w.Objet("Dropdown_pathologie").GetComponent<Dropdown>()!.Hide())],
         ["EcranListeExercices"] = [new("séance : explication", w => Seance(w, lancer: false)), new("séance : exercice", w => Seance(w, lancer: true))],
         ["EcranParametres"] = [Presser("aide", "Aide"), Presser("suppression", "SupprimerCompte"),
@@ -107,13 +107,14 @@ public class LargeTextLayoutTests(ITestOutputHelper output)
         var parcours = new List<(string, string, Func<ScreenWalk, List<TextProblem>>)>();
         foreach (var ecran in walk.Ecrans.Array_T_Ecrans.Where(e => e != null).Select(e => e!.Name))
         {
-            parcours.Add((ecran, "", w => { w.Aller(ecran); return w.Verifier(); }));
+            parcours.Add((ecran, "", w => { w.Aller(ecran); w.DerniersLabels = TextFitCheck.CountChecked(w.Engine); return w.Verifier(); }));
             foreach (var etat in Etats.GetValueOrDefault(ecran, []))
                 parcours.Add((ecran, etat.Nom, w =>
                 {
                     w.Aller(ecran);
                     etat.Montrer(w);
                     var problemes = w.Verifier();
+                    w.DerniersLabels = TextFitCheck.CountChecked(w.Engine);
                     etat.Fermer?.Invoke(w);
                     return problemes;
                 }));
@@ -124,6 +125,7 @@ public class LargeTextLayoutTests(ITestOutputHelper output)
                 w.Aller("EcranParametres");
                 montrer(w);
                 var problemes = w.Verifier();
+                w.DerniersLabels = TextFitCheck.CountChecked(w.Engine);
                 GestionPopUp.instance!.hidePopup();
                 w.Host.StepSeconds(0.6);
                 return problemes;
@@ -145,7 +147,7 @@ public class LargeTextLayoutTests(ITestOutputHelper output)
             {
                 walk.TexteAgrandi(agrandi);
                 var problems = verifier(walk);
-                labels = Math.Max(labels, TextFitCheck.CountChecked(walk.Engine));
+                labels = Math.Max(labels, walk.DerniersLabels);
                 counts.Add(problems.Count == 0 ? "ok" : problems.Count + " fault(s)");
                 faults.AddRange(problems.Select(p => $"{ecran} {etat} ({(agrandi ? "large" : "normal")}): {p}"));
             }

@@ -101,6 +101,9 @@ public sealed class ScreenWalk : IDisposable
 
     public List<TextProblem> Verifier() => TextFitCheck.Check(Engine, Metrics);
 
+    /// <summary>How many labels the last look at a state saw (for the walk's table).</summary>
+    public int DerniersLabels { get; set; }
+
     /// <summary>Whether the folder stays for a next launch.</summary>
     public bool Garder { get; set; }
 
