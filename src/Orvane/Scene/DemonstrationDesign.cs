@@ -10,7 +10,7 @@ namespace Orvane.SceneDesign;
 /// viewer), the holder "Offset" under it (moved to recentre), and in the holder the floor mat, the props and the
 /// mannequin: joints as plain objects named as in the clips, each carrying its smooth, lit solids; the animator
 /// <c>Animator_H</c> with one state per exercise code on the mannequin's root. A neutral, friendly figure: teal top,
-/// slate trousers, a plain face turned by a small nose and the hair, so its facing reads from any side.
+/// slate trousers, a plain face with small dark eyes, a small nose and the hair, so its facing reads from any side.
 /// </summary>
 public static class DemonstrationDesign
 {
@@ -36,6 +36,7 @@ public static class DemonstrationDesign
     public static readonly Color Mur = Color.FromHex("#F4F0E8");
     public static readonly Color Tapis = Color.FromHex("#CFDCE1");
     public static readonly Color FondCiel = Color.FromHex("#E8F1F3");
+    public static readonly Color Yeux = Color.FromHex("#3B3431");
 
     public sealed record Objets(SceneObject Monde, Camera3D Camera, SceneObject ZoneDeRotation, SceneObject Offset,
         SceneObject Mannequin, Animator Animator_H, MannequinDemonstration Mise, SceneObject PointDinteretZoomable,
@@ -78,6 +79,8 @@ public static class DemonstrationDesign
             m.AjouterClips(clips);
             foreach (var (nom, o) in decor) m.Decor[nom] = o;
             foreach (var (membre, liste) in membres) m.Membres[membre] = liste;
+            foreach (var oeil in new[] { "OeilD", "OeilG" })
+                if (mannequin.Find(oeil) is { } o) m.Yeux.Add(o);
         });
         foreach (var o in decor.Values) o.SetActive(false);
 
@@ -116,6 +119,9 @@ public static class DemonstrationDesign
         Solide(joints["Tete"], "TeteForme", Primitive.Sphere, new Vector3(0, 0.11f, 0.005f), new Vector3(0.2f, 0.24f, 0.22f), Peau);
         Solide(joints["Tete"], "Cheveux", Primitive.Sphere, new Vector3(0, 0.145f, -0.022f), new Vector3(0.212f, 0.2f, 0.215f), Cheveux);
         Solide(joints["Tete"], "Nez", Primitive.Sphere, new Vector3(0, 0.09f, 0.108f), new Vector3(0.035f, 0.045f, 0.04f), Peau);
+        // Small dark eyes, shut by the clips done eyes closed.
+        foreach (float x in new[] { -0.042f, 0.042f })
+            Solide(joints["Tete"], x < 0 ? "OeilD" : "OeilG", Primitive.Sphere, new Vector3(x, 0.128f, 0.1f), new Vector3(0.022f, 0.03f, 0.016f), Yeux);
         Solide(joints["Tete"], "OreilleD", Primitive.Sphere, new Vector3(-0.1f, 0.1f, 0), new Vector3(0.03f, 0.06f, 0.045f), Peau);
         Solide(joints["Tete"], "OreilleG", Primitive.Sphere, new Vector3(0.1f, 0.1f, 0), new Vector3(0.03f, 0.06f, 0.045f), Peau);
 
@@ -127,7 +133,8 @@ public static class DemonstrationDesign
             Ajouter(b, Solide(joints["Bras" + c], "BrasForme" + c, Primitive.Capsule, new Vector3(0, -0.15f, 0), new Vector3(0.1f, 0.15f, 0.1f), Haut));
             Ajouter(b, Solide(joints["Coude" + c], "CoudeForme" + c, Primitive.Sphere, Vector3.Zero, new Vector3(0.085f, 0.085f, 0.085f), Peau));
             Ajouter(b, Solide(joints["Coude" + c], "AvantBras" + c, Primitive.Capsule, new Vector3(0, -0.125f, 0), new Vector3(0.08f, 0.12f, 0.08f), Peau));
-            Ajouter(b, Solide(joints["Poignet" + c], "Main" + c, Primitive.Sphere, new Vector3(0, -0.055f, 0.005f), new Vector3(0.065f, 0.12f, 0.085f), Peau));
+            Ajouter(b, Solide(joints["Poignet" + c], "Main" + c, Primitive.Sphere, new Vector3(0, -0.045f, 0.005f), new Vector3(0.065f, 0.095f, 0.085f), Peau));
+            Ajouter(b, Solide(joints["Doigts" + c], "DoigtsForme" + c, Primitive.Sphere, new Vector3(0, -0.025f, 0.002f), new Vector3(0.058f, 0.07f, 0.07f), Peau));
             Ajouter(j, Solide(joints["Hanche" + c], "HancheForme" + c, Primitive.Sphere, Vector3.Zero, new Vector3(0.16f, 0.16f, 0.16f), Pantalon));
             Ajouter(j, Solide(joints["Hanche" + c], "Cuisse" + c, Primitive.Capsule, new Vector3(0, -0.21f, 0), new Vector3(0.155f, 0.2f, 0.155f), Pantalon));
             Ajouter(j, Solide(joints["Genou" + c], "GenouForme" + c, Primitive.Sphere, Vector3.Zero, new Vector3(0.122f, 0.122f, 0.122f), Pantalon));
@@ -219,10 +226,11 @@ public static class DemonstrationDesign
         var coussinSol = Objet(offset, DecorDemonstration.CoussinSol, Vector3.Zero);
         Solide(coussinSol, "CoussinSolForme", Primitive.Cylinder, new Vector3(0, 0.012f, 0.02f), new Vector3(0.4f, 0.045f, 0.4f), Color.FromHex("#8FB8A8"));
         var rampe = Objet(offset, DecorDemonstration.Rampe, new Vector3(0.42f, 0, 0.1f));
-        Solide(rampe, "RampeBarre", Primitive.Cylinder, new Vector3(0, 0.92f, 0.1f), new Vector3(0.04f, 1.1f, 0.04f), BoisFonce)
+        // At the height of a stair rail, so the hand still reaches it once the figure stands on the step.
+        Solide(rampe, "RampeBarre", Primitive.Cylinder, new Vector3(0, 0.99f, 0.1f), new Vector3(0.04f, 1.1f, 0.04f), BoisFonce)
             .Owner.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         foreach (float z in new[] { -0.4f, 0.6f })
-            Solide(rampe, "RampePoteau", Primitive.Cylinder, new Vector3(0, 0.46f, z), new Vector3(0.04f, 0.92f, 0.04f), BoisFonce);
+            Solide(rampe, "RampePoteau", Primitive.Cylinder, new Vector3(0, 0.495f, z), new Vector3(0.04f, 0.99f, 0.04f), BoisFonce);
 
         var elastiquePieds = Objet(offset, DecorDemonstration.ElastiquePieds, Vector3.Zero);
         var bandePieds = Solide(elastiquePieds, "ElastiquePiedsForme", Primitive.Cylinder, Vector3.Zero, new Vector3(0.025f, 1f, 0.025f), Color.FromHex("#E25D6A")).Owner;

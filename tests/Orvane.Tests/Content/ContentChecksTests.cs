@@ -153,6 +153,12 @@ public class ContentChecksTests
             "ANIMATIONS/A-TEST.json: PointDinteret \"Rotule\" is not a joint of the mannequin" },
         { "hand holding its own wrist", f => f.Write("ANIMATIONS/A-TEST.json", Clip(extra: Json(", 'Prises': {'D': {'Sur': 'PoignetD', 'Point': [0, 0, 0]}}"))),
             "ANIMATIONS/A-TEST.json: Prises D: a hand cannot hold a point of its own arm" },
+        { "hand holding its own fingers", f => f.Write("ANIMATIONS/A-TEST.json", Clip(extra: Json(", 'Prises': {'G': {'Sur': 'DoigtsG', 'Point': [0, 0, 0]}}"))),
+            "ANIMATIONS/A-TEST.json: Prises G: a hand cannot hold a point of its own arm" },
+        { "eyes shut beyond closed", f => f.Write("ANIMATIONS/A-TEST.json", Clip(keys: "{'T': 0, 'Angles': {}}, {'T': 0.5, 'Angles': {'Paupieres': 1.5}}, {'T': 1, 'Angles': {}}")),
+            "key 2 (T 0.5): Paupieres 1.5 must lie from 0 to 1" },
+        { "fist beyond the fingers' range", f => f.Write("ANIMATIONS/A-TEST.json", Clip(keys: "{'T': 0, 'Angles': {}}, {'T': 0.5, 'Angles': {'DoigtsD.Flexion': 130}}, {'T': 1, 'Angles': {}}")),
+            "key 2 (T 0.5): DoigtsD.Flexion 130 is outside the human range -25 to 100" },
         { "malformed clip", f => f.Write("ANIMATIONS/A-TEST.json", "{\"Code\": \"A-TEST\","),
             "ANIMATIONS/A-TEST.json: malformed JSON at line 1" },
     };

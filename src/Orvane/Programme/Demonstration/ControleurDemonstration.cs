@@ -50,7 +50,7 @@ public static class ControleurDemonstration
     }
 
     static readonly string[] Canaux = SqueletteMannequin.Mouvements.Select(m => m.Nom)
-        .Append(SqueletteMannequin.Effort).Concat(SqueletteMannequin.CanauxPrise).ToArray();
+        .Append(SqueletteMannequin.Effort).Append(SqueletteMannequin.Paupieres).Concat(SqueletteMannequin.CanauxPrise).ToArray();
 
     /// <summary>The pose at each sample: the clip's smooth curves, then the pelvis under the weight and the hands on their holds.</summary>
     public sealed record Echantillonnage(float[] Temps, Dictionary<string, float>[] Valeurs, Vector3[] Bassin);
@@ -120,6 +120,13 @@ public static class ControleurDemonstration
 
         var effort = valeurs.Select(v => Math.Clamp(v[SqueletteMannequin.Effort], 0f, 1f)).ToArray();
         anim.AddCurve(new PropertyCurve("", SqueletteMannequin.Effort, Courbe(temps, effort), EcrireEffort));
+        var paupieres = valeurs.Select(v => Math.Clamp(v[SqueletteMannequin.Paupieres], 0f, 1f)).ToArray();
+        anim.AddCurve(new PropertyCurve("", SqueletteMannequin.Paupieres, Courbe(temps, paupieres), EcrirePaupieres));
+    }
+
+    static void EcrirePaupieres(SceneObject figure, float v)
+    {
+        if (figure.GetComponent<MannequinDemonstration>() is { } m) m.Paupieres = v;
     }
 
     static void EcrireEffort(SceneObject figure, float v)
@@ -167,6 +174,9 @@ public static class ControleurDemonstration
                     float bas = pieds.Min(p => Bas(cinematique, p));
                     decalage = new Vector3(0, -bas, 0);
                 }
+                // At the moment the weight passes, the feet that bore it still hold the pelvis: the feet taking it
+                // are put down where that pose has them, not where the previous sample's pelvis would.
+                else if (plantes.Count > 0) decalage = Decalage(cinematique, plantes, plantes.Keys);
                 var gardes = plantes.Where(p => pieds.Contains(p.Key)).ToList();
                 plantes.Clear();
                 foreach (var p in gardes) plantes[p.Key] = p.Value;
@@ -175,14 +185,7 @@ public static class ControleurDemonstration
                         plantes[p] = (cinematique.Point(p, SqueletteMannequin.PlanteAvant) + decalage, Bas(cinematique, p) + decalage.Y);
                 precedent = appui;
             }
-            var somme = Vector3.Zero;
-            foreach (var p in pieds)
-            {
-                var avant = cinematique.Point(p, SqueletteMannequin.PlanteAvant);
-                var (plante, sol) = plantes[p];
-                somme += new Vector3(plante.X - avant.X, sol - Bas(cinematique, p), plante.Z - avant.Z);
-            }
-            decalage = somme / pieds.Length;
+            decalage = Decalage(cinematique, plantes, pieds);
             resultat[i] = bassin + decalage;
         }
         // The loop closes: the pose at 1 is the pose at 0.
@@ -192,6 +195,21 @@ public static class ControleurDemonstration
             for (int i = 0; i < resultat.Length; i++) resultat[i] -= derive * ((float)i / (resultat.Length - 1));
         }
         return resultat;
+    }
+
+    /// <summary>The shift that brings the given planted feet back onto their spots, averaged over them (after a pose).</summary>
+    static Vector3 Decalage(CinematiqueMannequin cinematique, Dictionary<string, (Vector3 Avant, float Sol)> plantes, IEnumerable<string> pieds)
+    {
+        var somme = Vector3.Zero;
+        int n = 0;
+        foreach (var p in pieds)
+        {
+            var avant = cinematique.Point(p, SqueletteMannequin.PlanteAvant);
+            var (plante, sol) = plantes[p];
+            somme += new Vector3(plante.X - avant.X, sol - Bas(cinematique, p), plante.Z - avant.Z);
+            n++;
+        }
+        return n == 0 ? Vector3.Zero : somme / n;
     }
 
     static string[] Pieds(Appui appui) => appui switch

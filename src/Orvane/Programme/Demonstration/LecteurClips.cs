@@ -131,7 +131,8 @@ public static class LecteurClips
                 continue;
             }
             if (sur.EndsWith(p.Name, StringComparison.Ordinal) && (sur.StartsWith("Poignet", StringComparison.Ordinal)
-                || sur.StartsWith("Coude", StringComparison.Ordinal) || sur.StartsWith("Bras", StringComparison.Ordinal)))
+                || sur.StartsWith("Coude", StringComparison.Ordinal) || sur.StartsWith("Bras", StringComparison.Ordinal)
+                || sur.StartsWith("Doigts", StringComparison.Ordinal)))
             {
                 fautes.Add($"{ici}: a hand cannot hold a point of its own arm");
                 continue;
@@ -202,9 +203,9 @@ public static class LecteurClips
                         }
                         if (mouvement is not null && !mouvement.Contient(v))
                             fautes.Add($"{ici}: {a.Name} {Nombre(v)} is outside the human range {Nombre(mouvement.Minimum)} to {Nombre(mouvement.Maximum)}");
-                        else if (a.Name == SqueletteMannequin.Effort && (v < 0 || v > 1))
+                        else if ((a.Name is SqueletteMannequin.Effort or SqueletteMannequin.Paupieres) && (v < 0 || v > 1))
                             fautes.Add($"{ici}: {a.Name} {Nombre(v)} must lie from 0 to 1");
-                        else if (mouvement is null && a.Name != SqueletteMannequin.Effort && (v < -1 || v > 1))
+                        else if (mouvement is null && a.Name is not (SqueletteMannequin.Effort or SqueletteMannequin.Paupieres) && (v < -1 || v > 1))
                             fautes.Add($"{ici}: {a.Name} {Nombre(v)} must lie from -1 to 1 (metres)");
                         valeurs[a.Name] = v;
                     }

@@ -96,6 +96,28 @@ public sealed class MannequinDemonstration : Component
         return MathF.Max(tete - pointBas, pointHaut);
     }
 
+    /// <summary>The eyes, set by the scene design: shut by flattening them to a line.</summary>
+    public List<SceneObject> Yeux { get; } = new();
+    readonly Dictionary<SceneObject, Vector3> tailleYeux = new();
+    float paupieres;
+
+    /// <summary>How far the eyes are shut, 0 open to 1 closed (driven by the clip).</summary>
+    public float Paupieres
+    {
+        get => paupieres;
+        set
+        {
+            value = Math.Clamp(value, 0f, 1f);
+            if (MathF.Abs(value - paupieres) < 1e-4f) return;
+            paupieres = value;
+            foreach (var oeil in Yeux)
+            {
+                if (!tailleYeux.TryGetValue(oeil, out var taille)) tailleYeux[oeil] = taille = oeil.Transform.LocalScale;
+                oeil.Transform.LocalScale = new Vector3(taille.X, taille.Y * (1 - 0.85f * paupieres), taille.Z);
+            }
+        }
+    }
+
     /// <summary>How strongly the working muscles contract, 0 to 1 (driven by the clip).</summary>
     public float Effort
     {
@@ -153,6 +175,7 @@ public sealed class MannequinDemonstration : Component
             foreach (var r in renderers) teintees.Add((r, r.Color));
         effort = 0;
         AppliquerTeinte();
+        Paupieres = 0;
 
         if (PointDinteretZoomable is { } point && Owner.Find(clip.PointDinteret) is { } joint)
         {

@@ -32,6 +32,9 @@ public static class SqueletteMannequin
     /// <summary>Pseudo-channel 0–1: how strongly the working limb's muscles are contracted (isometric exercises).</summary>
     public const string Effort = "Effort";
 
+    /// <summary>Pseudo-channel 0–1: how far the eyes are shut (0 open, 1 closed), for the exercises done eyes closed.</summary>
+    public const string Paupieres = "Paupieres";
+
     /// <summary>Pseudo-channels shifting a hand's hold (metres): "PriseD.X" … "PriseG.Z".</summary>
     public static readonly IReadOnlyList<string> CanauxPrise =
         ["PriseD.X", "PriseD.Y", "PriseD.Z", "PriseG.X", "PriseG.Y", "PriseG.Z"];
@@ -69,8 +72,8 @@ public static class SqueletteMannequin
 
     public static Articulation? TrouverArticulation(string nom) => ArticulationsParNom.TryGetValue(nom, out var a) ? a : null;
 
-    /// <summary>True for a channel a clip may key: a joint's movement or <see cref="Effort"/>.</summary>
-    public static bool EstCanal(string nom) => nom == Effort || CanauxPrise.Contains(nom) || ParNom.ContainsKey(nom);
+    /// <summary>True for a channel a clip may key: a joint's movement, <see cref="Effort"/>, <see cref="Paupieres"/> or a hold's shift.</summary>
+    public static bool EstCanal(string nom) => nom == Effort || nom == Paupieres || CanauxPrise.Contains(nom) || ParNom.ContainsKey(nom);
 
     static IReadOnlyList<Articulation> BuildArticulations()
     {
@@ -89,6 +92,8 @@ public static class SqueletteMannequin
             list.Add(new("Bras" + c, "Epaule" + c, Vector3.Zero));
             list.Add(new("Coude" + c, "Bras" + c, new Vector3(0, -LongueurBras, 0)));
             list.Add(new("Poignet" + c, "Coude" + c, new Vector3(0, -LongueurAvantBras, 0)));
+            // The knuckles: the fingers fold here into a fist.
+            list.Add(new("Doigts" + c, "Poignet" + c, new Vector3(0, -0.075f, 0.005f)));
             list.Add(new("Hanche" + c, Bassin, new Vector3(x * 0.095f, -DecalageHanche, 0)));
             list.Add(new("Genou" + c, "Hanche" + c, new Vector3(0, -LongueurCuisse, 0)));
             list.Add(new("Cheville" + c, "Genou" + c, new Vector3(0, -LongueurJambe, 0)));
@@ -129,6 +134,8 @@ public static class SqueletteMannequin
             list.Add(new($"Coude{c}.Flexion", "Coude" + c, "Flexion", AxeArticulation.X, -1, 0, 150));
             list.Add(new($"Poignet{c}.Flexion", "Poignet" + c, "Flexion", AxeArticulation.X, -1, -70, 80));
             list.Add(new($"Poignet{c}.Supination", "Poignet" + c, "Supination", AxeArticulation.Y, -m, -80, 90));
+            // Curled towards the palm (a fist near 90), spread open below 0.
+            list.Add(new($"Doigts{c}.Flexion", "Doigts" + c, "Flexion", AxeArticulation.X, -1, -25, 100));
             list.Add(new($"Hanche{c}.Flexion", "Hanche" + c, "Flexion", AxeArticulation.X, -1, -30, 125));
             list.Add(new($"Hanche{c}.Abduction", "Hanche" + c, "Abduction", AxeArticulation.Z, m, -30, 50));
             list.Add(new($"Hanche{c}.Rotation", "Hanche" + c, "Rotation", AxeArticulation.Y, m, -40, 50));
