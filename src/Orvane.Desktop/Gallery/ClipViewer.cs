@@ -57,9 +57,9 @@ public static class ClipViewer
         string[] jumps = ["0", "0.2", "0.5", "0.7", "0.85"];
         for (int i = 0; i < jumps.Length; i++)
             Button(root, "ButtonNT" + jumps[i], jumps[i].Replace('.', ','), "nt-" + jumps[i], top: 1640, width: 180, height: 110, left: 40 + i * 205);
-        Button(root, "ButtonPrevious", "‹", "precedent", top: 1780, width: 220, height: 110, left: 40);
+        Button(root, "ButtonPrevious", "<", "precedent", top: 1780, width: 220, height: 110, left: 40);
         Button(root, "ButtonPlay", "Lecture", "lecture", top: 1780, width: 500, height: 110, left: 290);
-        Button(root, "ButtonNext", "›", "suivant", top: 1780, width: 220, height: 110, left: 820);
+        Button(root, "ButtonNext", ">", "suivant", top: 1780, width: 220, height: 110, left: 820);
 
         var player = root.AddComponent<ClipPlayer>();
         player.Animator = demo.Animator_H;

@@ -176,10 +176,12 @@ public static class DemonstrationDesign
         var marche = Objet(offset, DecorDemonstration.Marche, Vector3.Zero);
         Solide(marche, "MarcheForme", Primitive.Box, new Vector3(0, 0.075f, 0.05f), new Vector3(0.9f, 0.15f, 0.42f), Bois);
 
+        // Its top at the height of the heel of a leg stretched out from the chair, so heel and calf rest on it
+        // instead of sinking into it.
         var tabouret = Objet(offset, DecorDemonstration.Tabouret, new Vector3(-0.11f, 0, 0.86f));
-        Solide(tabouret, "TabouretAssise", Primitive.Cylinder, new Vector3(0, 0.345f, 0), new Vector3(0.34f, 0.05f, 0.34f), Bois);
+        Solide(tabouret, "TabouretAssise", Primitive.Cylinder, new Vector3(0, 0.275f, 0), new Vector3(0.34f, 0.05f, 0.34f), Bois);
         foreach (var (x, z) in new[] { (-0.1f, -0.1f), (0.1f, -0.1f), (-0.1f, 0.1f), (0.1f, 0.1f) })
-            Solide(tabouret, "TabouretPied", Primitive.Cylinder, new Vector3(x, 0.16f, z), new Vector3(0.035f, 0.32f, 0.035f), BoisFonce);
+            Solide(tabouret, "TabouretPied", Primitive.Cylinder, new Vector3(x, 0.125f, z), new Vector3(0.035f, 0.25f, 0.035f), BoisFonce);
 
         var coussin = Objet(offset, DecorDemonstration.Coussin, new Vector3(0, SqueletteMannequin.HauteurBassinAssis - SqueletteMannequin.DecalageHanche, 0.37f));
         Solide(coussin, "CoussinForme", Primitive.Sphere, Vector3.Zero, new Vector3(0.17f, 0.16f, 0.2f), Color.FromHex("#F6C344"));

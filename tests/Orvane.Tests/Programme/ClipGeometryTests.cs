@@ -109,6 +109,9 @@ public class ClipGeometryTests
         // "Glissez lentement le pied vers l'arrière": the foot slides on the floor, it is not lifted
         { "A-TSVP", 0.5f, "foot D on the floor" },
         { "A-TSVP", 0.375f, "foot D on the floor" },
+        // "Le talon reste posé : seul le muscle travaille": the knee is pushed down, the heel stays on the stool
+        { "A-QSTAT", 0.6f, "ankle D where it rested" },
+        { "A-EXTG", 0.6f, "ankle D where it rested" },
         // "Levez doucement l'autre pied du sol"
         { "D-UNIP", 0.5f, "foot G off the floor" },
         { "D-EQYF", 0.5f, "foot G off the floor" },
@@ -141,8 +144,15 @@ public class ClipGeometryTests
         float bas = PlusBas(corps, cote);
         var tronc = corps.Position("Cou") - corps.Position(SqueletteMannequin.Bassin);
         float penche = MathF.Atan2(tronc.Z, tronc.Y) * 180 / MathF.PI;
+        var repos = ControleurDemonstration.Echantillonner(clip, Echantillons);
+        var corpsRepos = new CinematiqueMannequin();
+        corpsRepos.Poser(repos.Bassin[0], c => repos.Valeurs[0][c]);
         switch (attendu)
         {
+            case var a when a.EndsWith("where it rested"):
+                float ecart = Vector3.Distance(corps.Position("Cheville" + cote), corpsRepos.Position("Cheville" + cote));
+                Assert.True(ecart < 0.01f, $"{code} NT {nt}: ankle {ecart * 100:0.0} cm from where it rested");
+                break;
             case var a when a.EndsWith("on the floor"): Assert.InRange(bas, -0.015f, 0.012f); break;
             case var a when a.EndsWith("off the floor"): Assert.True(bas > 0.05f, $"{code} NT {nt}: foot {cote} only {bas * 100:0.0} cm up"); break;
             case var a when a.StartsWith("fist"): Assert.True(v["DoigtsD.Flexion"] > 80, $"fingers at {v["DoigtsD.Flexion"]:0}°"); break;
