@@ -122,7 +122,7 @@ if [ $docs -eq 1 ]; then
     d="$out/$code"
     [ -f "$d/vue-0.20.png" ] || { echo "clip-review: --docs needs $code rendered" >&2; failed=1; continue; }
     montage "$d/vue-0.00.png" "$d/vue-0.20.png" "$d/vue-0.50.png" "$d/vue-0.70.png" -tile 4x1 -geometry 360x383+2+0 \
-      -background white -pointsize 22 -title "$code" "docs/screenshots/demonstration-$code.png"
+      -background white -depth 8 -pointsize 22 -title "$code" "docs/screenshots/demonstration-$code.png"
     echo "docs/screenshots/demonstration-$code.png"
   done
 fi
