@@ -71,6 +71,7 @@ public class KeyboardScrollTests
     {
         public SceneObject? Content { get; set; }
         public bool ReadsBottomUp => true;
+        public SceneObject? TabStop { get; set; }
 
         public void ScrollToShow(CanvasRect rect)
         {
@@ -266,5 +267,38 @@ public class KeyboardScrollTests
         var (host, _) = Texte(500);
         string? Press(Key key) { host.Key(key); host.Step(); return host.Engine.Focus.Current?.Name; }
         Assert.Equal(["Entete", "Accepter", "Entete"], new[] { Press(Key.Tab), Press(Key.Tab), Press(Key.Tab) });
+    }
+
+    [Fact]
+    public void A_path_that_is_one_stop_of_Tab_is_entered_on_its_stop_and_left_by_the_next_Tab()
+    {
+        var host = new HeadlessHost(60);
+        Button(host.Canvas, "Entete", 540, 1750);
+        var view = TestKit.Box(host.Canvas, "Vue", 540, 1200, 900, 600, raycast: false);
+        view.AddComponent<RectMask>();
+        var path = view.AddChild(new SceneObject("Chemin"));
+        path.Rect.Place(new Vector2(0.5f, 0), Vector2.Zero, Vector2.Zero);
+        var days = new List<SceneObject>();
+        for (int d = 0; d < 6; d++)
+        {
+            var day = Button(path, "Jour" + d, 0, 0);
+            day.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(d % 2 == 0 ? -200 : 200, 150 + 400 * d), new Vector2(300, 150));
+            days.Add(day);
+        }
+        view.AddComponent<CheminMontant>(c => { c.Content = path; c.TabStop = days[4]; });
+        Button(host.Canvas, "Valider", 540, 500);
+        host.Step();
+
+        string? Press(Key key) { host.Key(key); host.Step(); return host.Engine.Focus.Current?.Name; }
+        Assert.Equal(["Entete", "Jour4", "Valider", "Entete"], Enumerable.Range(0, 4).Select(_ => Press(Key.Tab)).ToList());
+        Assert.Equal("Jour4", Press(Key.Tab));
+        // Day 4 was brought into the window.
+        Assert.True(host.Engine.Focus.Current!.Rect.WorldRect.YMax <= 1500.01f);
+        Assert.Equal(["Jour3", "Jour2"], new[] { Press(Key.Down), Press(Key.Down) });
+        Assert.Equal("Valider", Press(Key.Tab));
+        // Back into the path on the stop again.
+        Assert.Equal("Jour4", Press(Key.BackTab));
+        Assert.Equal("Jour5", Press(Key.End));
+        Assert.Equal("Entete", Press(Key.BackTab));
     }
 }

@@ -20,7 +20,8 @@ public readonly record struct FocusRing(CanvasRect Rect, float CornerRadius);
 /// content's edge past the first and the last), Home and End to the first and the last, and Page Up and Page Down
 /// scroll a window's height (less an overlap), the ring staying on its element while it shows whole, else going to
 /// the first element now wholly in view (the last for Page Up; at the content's edge, the view's last or first). An element that takes keys itself (<see cref="IKeyAdjustHandler"/>,
-/// a 3D model to turn) hears the arrows, Plus, Minus and the page keys first. A scroll view with nothing to press in
+/// a 3D model to turn) hears the arrows, Plus, Minus and the page keys first. A view that is one stop of Tab
+/// (<see cref="IScrollView.TabStop"/>, the plan's path) is entered on its stop element and left by the next Tab. A scroll view with nothing to press in
 /// it that holds more than its window (a text to read) takes the ring itself, round its window: Up and Down scroll
 /// it by <see cref="LineStep"/>, Page Up, Page Down and Space by a page, Home and End to its ends.
 /// A text field that the ring reaches gets the keyboard, and its own Tab comes back here: <see cref="TextInput.NextField"/>
@@ -75,7 +76,15 @@ public sealed class KeyboardFocus
     /// The pressable elements a pointer reaches now, or once their scroll view has brought them into its window, in
     /// reading order; a scroll view's elements take the window's place, in their own order.
     /// </summary>
-    public List<SceneObject> ReachableInOrder()
+    public List<SceneObject> ReachableInOrder() => InOrder(asTabStops: false);
+
+    /// <summary>
+    /// The stops of Tab: <see cref="ReachableInOrder"/> with each view that is one stop (<see cref="IScrollView.TabStop"/>)
+    /// down to one element, the ring's own when it is in that view, else the view's stop.
+    /// </summary>
+    List<SceneObject> TabStops() => InOrder(asTabStops: true);
+
+    List<SceneObject> InOrder(bool asTabStops)
     {
         drawList.Build(engine);
         var loose = new List<(SceneObject Obj, CanvasRect Rect, IScrollView? View)>();
@@ -108,7 +117,10 @@ public sealed class KeyboardFocus
         foreach (var entry in ReadingOrder.Sort(loose, f => f.Rect))
         {
             if (entry.View is null) { order.Add(entry.Obj); continue; }
-            order.AddRange(ReadingOrder.Sort(groups[entry.View], f => f.Rect, entry.View.ReadsBottomUp).Select(f => f.Obj));
+            var members = ReadingOrder.Sort(groups[entry.View], f => f.Rect, entry.View.ReadsBottomUp).Select(f => f.Obj).ToList();
+            if (asTabStops && entry.View.TabStop is { } stop && members.Count > 0)
+                order.Add(current is { } here && members.Contains(here) ? here : members.Contains(stop) ? stop : members[0]);
+            else order.AddRange(members);
         }
         return order;
 
@@ -381,7 +393,7 @@ public sealed class KeyboardFocus
 
     void Move(int direction)
     {
-        var order = ReachableInOrder();
+        var order = TabStops();
         if (order.Count == 0) return;
         SceneObject next;
         int at = current is null ? -1 : order.IndexOf(current);

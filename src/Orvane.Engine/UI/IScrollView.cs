@@ -16,6 +16,13 @@ public interface IScrollView
     /// </summary>
     bool ReadsBottomUp => false;
 
+    /// <summary>
+    /// When set, the whole view is one stop of Tab (a long path of days): Tab enters it on this element (today's)
+    /// and the next Tab leaves it; Up, Down, Home, End and the page keys move within it. Null: every element of the
+    /// view is a stop of its own.
+    /// </summary>
+    SceneObject? TabStop => null;
+
     /// <summary>Scrolls the least needed so that a rectangle of the content (canvas units) shows in the window, as far as the content goes.</summary>
     void ScrollToShow(CanvasRect rect);
 

@@ -1,11 +1,13 @@
 using Orvane.Engine;
+using Orvane.Programme;
 
 namespace Orvane.Patient;
 
 /// <summary>
-/// The plan's path as a scroll view for the keyboard: the focus ring reaches the platforms beyond the view and
-/// brings them in, Page Up and Page Down move along the path, as a drag would, within the same limits, the dates
-/// strip following. The path is read from day 0 at the foot upwards. Sits on the path's clipped view.
+/// The plan's path as a scroll view for the keyboard: the path is one stop of Tab, entered on today's platform;
+/// Up and Down go to the next and the previous day, Home and End to the first and the last, Page Up and Page Down
+/// a page along the path; each platform the ring reaches is brought into view as a drag would, within the same
+/// limits, the dates strip following. Sits on the path's clipped view.
 /// </summary>
 public class DefilementChemin : Component, IScrollView
 {
@@ -14,6 +16,18 @@ public class DefilementChemin : Component, IScrollView
     public SceneObject? Content => Plan?.PlanParent;
 
     public bool ReadsBottomUp => true;
+
+    /// <summary>Today's platform (the last one past the end of the programme).</summary>
+    public SceneObject? TabStop
+    {
+        get
+        {
+            var jours = Plan?.Array_GO_Clones;
+            if (jours is null || jours.Count == 0) return null;
+            var jour = Math.Clamp(GestionProgramme.iJourActuelExercices, 0, jours.Count - 1);
+            return jours[jour]?.GetComponent<BlocPlateform>()?.Bouton_Plateform?.Owner;
+        }
+    }
 
     public void ScrollToShow(CanvasRect rect)
     {

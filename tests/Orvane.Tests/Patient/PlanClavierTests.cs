@@ -5,9 +5,9 @@ using Orvane.Tests.App;
 namespace Orvane.Tests.Patient;
 
 /// <summary>
-/// The plan with the keyboard alone, frame by frame: the ring climbs the path from day 0 and brings each platform
-/// into the path's view as it reaches it, within the drag's limits, the dates strip following; Page Up and Page
-/// Down move along the path; Enter on a platform brought into view opens its day.
+/// The plan with the keyboard alone, frame by frame: the path is one stop of Tab, entered on today's platform; the
+/// arrows walk it and bring each platform into the path's view, within the drag's limits, the dates strip
+/// following; Page Up and Page Down move along the path; Enter on a platform brought into view opens its day.
 /// </summary>
 [Collection(AppCollection.Name)]
 public class PlanClavierTests
@@ -52,27 +52,33 @@ public class PlanClavierTests
     }
 
     [Fact]
-    public void Tab_climbs_the_whole_path_from_day_0_bringing_each_platform_into_view_then_goes_round_to_the_top_bar()
+    public void The_path_is_one_stop_of_Tab_entered_on_today_and_the_arrows_walk_it_each_platform_coming_into_view()
     {
         using var p = Plan20Jours(8);
-        var ordre = new List<string?>();
-        for (int i = 0; i < Jours + 3; i++) ordre.Add(Touche(p, Key.Tab));
+        // The top bar (back, gear), then today's platform, then round again: the path is one stop.
+        Assert.Equal(["Retour", "Engrenage", "Jour 8", "Retour", "Engrenage", "Jour 8"], Enumerable.Range(0, 6).Select(_ => Touche(p, Key.Tab)));
+        Assert.Equal("Engrenage", Touche(p, Key.BackTab));
+        Assert.Equal("Jour 8", Touche(p, Key.Tab));
 
-        // The top bar first (back, gear), then the days in their order, whichever shows at the start.
-        int premier = ordre.IndexOf("Jour 0");
-        Assert.Equal(2, premier);
-        Assert.Equal(Enumerable.Range(0, Jours).Select(d => "Jour " + d), ordre.Skip(premier).Take(Jours));
-        Assert.Equal(ordre[0], ordre[Jours + 2]);
-
-        // Shift+Tab from the top bar's first button wraps to the last day, then goes back down the path, frame by
-        // frame each platform in view.
-        Assert.Equal("Jour " + (Jours - 1), Touche(p, Key.BackTab));
-        VisibleDansLeChemin(p);
-        for (int d = Jours - 2; d >= 0; d--)
+        // Down the path to day 0, then up to the last day, frame by frame each platform in view.
+        for (int d = 7; d >= 0; d--)
         {
-            Assert.Equal("Jour " + d, Touche(p, Key.BackTab));
+            Assert.Equal("Jour " + d, Touche(p, Key.Down));
             VisibleDansLeChemin(p);
         }
+        Assert.Equal("Jour 0", Touche(p, Key.Down));
+        for (int d = 1; d < Jours; d++)
+        {
+            Assert.Equal("Jour " + d, Touche(p, Key.Up));
+            VisibleDansLeChemin(p);
+        }
+        // The ring stays on the day it was moved to while it is in the path; Tab leaves the path from there.
+        Assert.Equal("Retour", Touche(p, Key.Tab));
+        Assert.Equal("Jour 8", Touche(p, Key.BackTab));
+        VisibleDansLeChemin(p);
+        Assert.Equal("Jour 0", Touche(p, Key.Home));
+        Assert.Equal("Jour " + (Jours - 1), Touche(p, Key.End));
+        VisibleDansLeChemin(p);
     }
 
     [Fact]
@@ -109,8 +115,9 @@ public class PlanClavierTests
     public void Enter_on_a_past_day_reached_by_the_keyboard_opens_its_day_as_a_click_would()
     {
         using var p = Plan20Jours(12);
-        // The view starts on today (day 12); day 1 lies below it.
-        while (Jour(p) != "Jour 1") Touche(p, Key.Tab);
+        // Tab enters the path on today (day 12); day 1 lies below it, out of view.
+        while (Jour(p) != "Jour 12") Touche(p, Key.Tab);
+        while (Jour(p) != "Jour 1") Touche(p, Key.Down);
         VisibleDansLeChemin(p);
         Touche(p, Key.Enter);
         p.Attendre(0.3);
