@@ -16,7 +16,9 @@ using Raylib_cs;
 // - finished: the same plus waiting for the renderer to finish the frame (glFinish), the frame's whole cost;
 // - bytes allocated on the thread and collections, in steady state.
 // The still layer's effect is shown by a run with it and one without, when the window allows it.
-// usage: Orvane.Demonstration.Bench [session|viewer] [FRAMES] [CODE]   (BENCH_SHOT=DIR writes the last frame with and without the layer)
+// usage: Orvane.Demonstration.Bench [session|viewer] [FRAMES] [CODE]
+//   BENCH_SHOT=DIR writes the last frame with and without the layer; BENCH_LAYER_ONLY=1 skips the run without it;
+//   BENCH_PARTS=1 adds the parts alone (3D view, empty frame, layer copy) and names the items drawn every frame.
 string mode = args.Length > 0 ? args[0] : "session";
 int frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 240;
 string code = args.Length > 2 ? args[2] : "D-MST";
@@ -77,12 +79,19 @@ if (Environment.GetEnvironmentVariable("BENCH_PARTS") is not null)
         if (!window.Canvas.LayerPlan.InLayer(i)) again.Add(list[i].Object.Name);
     Console.WriteLine("drawn again each frame: " + string.Join(", ", again));
     var world = new Orvane.Desktop.Rendering.WorldRenderer { PixelsPerUnit = 0.625f };
-    Run1("3D view into its texture", paced: false, () => { engine.Step(dt); world.RenderViewports(engine); Gl.glFinish(); Raylib.BeginDrawing(); Raylib.EndDrawing(); });
+    Run("3D view into its texture", paced: false, () =>
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        engine.Step(dt);
+        world.RenderViewports(engine);
+        long t1 = Stopwatch.GetTimestamp();
+        Gl.glFinish();
+        long t2 = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        Raylib.EndDrawing();
+        return (Ms(t1 - t0), Ms(t2 - t0));
+    });
     Console.WriteLine($"meshes in the 3D view: {engine.Pointer.Viewports[0].Root?.GetComponentsInChildren<MeshRenderer>().Count(m => m.IsActiveAndEnabled)}");
-    world.PixelsPerUnit = 0.05f;
-    Run1("3D view into a tiny texture", paced: false, () => { engine.Step(dt); world.RenderViewports(engine); Gl.glFinish(); Raylib.BeginDrawing(); Raylib.EndDrawing(); });
-    world.PixelsPerUnit = 0.5f;
-    Run1("3D view at the size shown", paced: false, () => { engine.Step(dt); world.RenderViewports(engine); Gl.glFinish(); Raylib.BeginDrawing(); Raylib.EndDrawing(); });
     Run1("empty frame (clear, swap)", paced: false, () => { Raylib.BeginDrawing(); Raylib.ClearBackground(Raylib_cs.Color.White); Raylib.EndDrawing(); Gl.glFinish(); });
     Run1("layer copy + swap", paced: false, () => { window.Canvas.PrepareLayer(engine, true, 1e9); Raylib.BeginDrawing(); window.Canvas.DrawLayer(); Raylib.EndDrawing(); Gl.glFinish(); });
     world.Dispose();

@@ -18,6 +18,8 @@ public sealed partial class CanvasRenderer
     private RenderTexture2D? layerTexture;
     private long layerKey;
     private bool layerShown;
+    // Window pixels that an opaque 3D view drawn later covers whole: the layer need not be copied there.
+    private Rectangle? hole;
     private CanvasDrawList? plannedList;
 
     /// <summary>
@@ -60,20 +62,66 @@ public sealed partial class CanvasRenderer
             layerKey = key;
             LayerRedraws++;
         }
+        hole = OpaqueViewHole(plannedList);
         layerShown = true;
         return true;
     }
 
-    /// <summary>Copies the layer's texture over the whole window, replacing it (no blending: the copy is opaque).</summary>
+    /// <summary>
+    /// The inside of the first 3D view drawn every frame that hides what lies under it (opaque tint, background and
+    /// group, not clipped), in window pixels, one pixel in from its edges so that every pixel left out is one the
+    /// view's picture covers.
+    /// </summary>
+    private Rectangle? OpaqueViewHole(CanvasDrawList list)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (layerPlan.InLayer(i)) continue;
+            DrawItem item = list[i];
+            if (item.Object.GetComponent<Viewport3D>() is not { IsActiveAndEnabled: true } view || item.IsClipped || item.Alpha < 1
+                || view.Color.A < 1 || view.Camera is not { } camera || camera.BackgroundColor.A < 1 || World?.HasPicture(view) != true)
+                continue;
+            CanvasRect r = item.Rect.ToTopDown();
+            Letterbox box = letterbox();
+            Vector2 min = box.ToWindow(new Vector2(r.X, r.Y)), max = box.ToWindow(new Vector2(r.XMax, r.YMax));
+            float x0 = MathF.Ceiling(min.X) + 1, y0 = MathF.Ceiling(min.Y) + 1, x1 = MathF.Floor(max.X) - 1, y1 = MathF.Floor(max.Y) - 1;
+            return x1 > x0 && y1 > y0 ? new Rectangle(x0, y0, x1 - x0, y1 - y0) : null;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Copies the layer's texture over the whole window, replacing it (no blending: the copy is opaque), but for the
+    /// inside of an opaque 3D view, drawn over it later.
+    /// </summary>
     public void DrawLayer()
     {
         if (!layerShown || layerTexture is not { } layer) return;
         Texture2D texture = layer.Texture;
         Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.Custom);
-        // Render textures are stored bottom-up.
-        Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), Vector2.Zero, Raylib_cs.Color.White);
+        if (hole is { } h)
+        {
+            float w = texture.Width, height = texture.Height;
+            CopyPart(texture, new Rectangle(0, 0, w, h.Y));
+            CopyPart(texture, new Rectangle(0, h.Y + h.Height, w, height - h.Y - h.Height));
+            CopyPart(texture, new Rectangle(0, h.Y, h.X, h.Height));
+            CopyPart(texture, new Rectangle(h.X + h.Width, h.Y, w - h.X - h.Width, h.Height));
+        }
+        else
+        {
+            CopyPart(texture, new Rectangle(0, 0, texture.Width, texture.Height));
+        }
         Raylib.EndBlendMode();
+    }
+
+    /// <summary>A rectangle of the layer (window pixels, top-down) to the same place of the window.</summary>
+    private static void CopyPart(Texture2D texture, Rectangle part)
+    {
+        if (part.Width <= 0 || part.Height <= 0) return;
+        // Render textures are stored bottom-up: the part's top row is texture row (height - y).
+        var source = new Rectangle(part.X, texture.Height - part.Y - part.Height, part.Width, -part.Height);
+        Raylib.DrawTextureRec(texture, source, new Vector2(part.X, part.Y), Raylib_cs.Color.White);
     }
 
     private void DrawLayerTexture(RenderTexture2D target, CanvasDrawList list)

@@ -185,6 +185,9 @@ public sealed class WorldRenderer : IDisposable
         Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight), Vector2.Zero, 0, Raylib_cs.Color.White);
     }
 
+    /// <summary>Whether the viewport has a picture to draw this frame (rendered by <see cref="RenderViewports"/>).</summary>
+    public bool HasPicture(Viewport3D viewport) => targets.ContainsKey(viewport);
+
     /// <summary>Draws a viewport's texture into its top-down canvas rectangle (under the canvas transform).</summary>
     public void DrawViewport(Viewport3D viewport, Rectangle rect, float alpha)
     {
