@@ -28,6 +28,9 @@ public class StillLayerPictureTests
         wait-active TMP_ReposPause 20
         wait 6
         shot pause.png
+        drag 400 1400 200 0 0.5
+        wait 1
+        shot tourne.png
         quit
         """;
 
@@ -47,7 +50,7 @@ public class StillLayerPictureTests
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
 
         string log = File.ReadAllText(Path.Combine(data, "orvane.log"));
-        foreach (string shot in new[] { "plan", "liste", "seance", "pause" })
+        foreach (string shot in new[] { "plan", "liste", "seance", "pause", "tourne" })
         {
             // Under Xvfb the GL is software: no multisampling, so the layer is in use, and by the session's run it
             // holds most of the screen.
@@ -55,6 +58,28 @@ public class StillLayerPictureTests
             (int differing, int beyondRounding) = Compare(folder.File($"{shot}.png"), folder.File($"{shot}.whole.png"));
             Assert.True(beyondRounding == 0, $"{shot}: {beyondRounding} pixels differ by more than rounding ({differing} differ at all)");
         }
+    }
+
+    [Fact]
+    public void A_still_3D_view_is_drawn_again_when_it_is_turned()
+    {
+        // Paused, the figure stands still and its texture is kept; a drag turns it, and the window shows the turn.
+        using var folder = new TempFolder();
+        using var display = new DisplayForTests();
+        if (display.Problem is { } problem) Assert.Fail(problem);
+        string data = folder.File("data");
+        SessionScenarioTests.WritePatient(data);
+        File.WriteAllText(folder.File("script.txt"), Script);
+        var r = DesktopProcess.Run(["--data-dir", data, "--now", "2026-03-18 10:00:00", "--time-scale", "2", "--script", folder.File("script.txt")],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["ORVANE_MSAA"] = null }, timeoutSeconds: 300, workingDirectory: folder.Path);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+
+        using var still = new ScreenshotRegions(folder.File("pause.png"));
+        using var turned = new ScreenshotRegions(folder.File("tourne.png"));
+        // The figure's part of the 3D view (window pixels of the 540 x 960 window), above the paused label.
+        List<Color> before = still.Pixels(150, 110, 230, 230), after = turned.Pixels(150, 110, 230, 230);
+        int changed = before.Zip(after).Count(p => Math.Abs(p.First.R - p.Second.R) + Math.Abs(p.First.G - p.Second.G) + Math.Abs(p.First.B - p.Second.B) > 30);
+        Assert.True(changed > before.Count / 20, $"only {changed} of {before.Count} pixels of the figure changed after the turn");
     }
 
     private static (int Differing, int BeyondRounding) Compare(string a, string b)
