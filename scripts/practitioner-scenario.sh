@@ -6,6 +6,7 @@
 # on the server and the change on the patient's device; the screenshots go to the folder given (default:
 # docs/screenshots/praticien).
 # usage: scripts/practitioner-scenario.sh [OUTPUT_DIR]
+# ORVANE_LARGE_TEXT=1 plays both devices with "Texte agrandi" on (their data folders' affichage.settings).
 set -euo pipefail
 # The pictures keep smooth edges: multisampling on although Xvfb renders in software.
 export ORVANE_MSAA="${ORVANE_MSAA:-1}"
@@ -36,6 +37,7 @@ password="Hanche-Paul-2026!"
 email="paul.martin.$RANDOM@exemple.fr"
 play() {
   local name=$1 data=$2 script=$3 shots=${4:-$out}
+  if [ -n "${ORVANE_LARGE_TEXT:-}" ]; then mkdir -p "$data" && echo "texte_agrandi=oui" >"$data/affichage.settings"; fi
   (cd "$shots" && xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" --data-dir "$data" --server "$server" --time-scale 2 --script "$script") \
     >"$work/$name.log" 2>&1 || { echo "$name failed:" >&2; grep -v '^ALSA' "$work/$name.log" | tail -20 >&2; exit 1; }
   echo "$name: done"

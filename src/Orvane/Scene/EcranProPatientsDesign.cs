@@ -73,6 +73,9 @@ public static class EcranProPatientsDesign
     {
         var titre = EnTeteDesign.Construire(ecran, EcranProPatientSelectionne.Actions.Retour);
         titre.Litteral("Patient");
+        // The title keeps clear of the report button at the header's right.
+        titre.Owner.Rect.AnchoredPosition = new Vector2(-40, 0);
+        titre.Owner.Rect.SizeDelta = new Vector2(520, titre.Owner.Rect.SizeDelta.Y);
         // The printable report, at the header's right as a page's own action.
         var rapport = UiKit.Place(titre.Owner.Parent!, EcranProPatientSelectionne.Actions.RapportPatient, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(310, 110));
         var legendeRapport = UiKit.Bouton(rapport, EcranProPatientSelectionne.Actions.RapportPatient, principal: false).Legende.Litteral("Rapport PDF");
