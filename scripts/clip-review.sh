@@ -11,6 +11,8 @@
 # Also writes the five demonstration screenshots of docs/screenshots (NT 0, 0.2, 0.5, 0.7 side by side) when run
 # with --docs.
 set -euo pipefail
+# Smooth edges, as the other screenshots: multisampling on although Xvfb renders in software.
+export ORVANE_MSAA="${ORVANE_MSAA:-1}"
 cd "$(dirname "$0")/.."
 scripts/ensure-packages.sh xvfb imagemagick fonts-dejavu-core >/dev/null
 
