@@ -4,10 +4,12 @@ namespace Orvane.DataServer.Bench;
 /// --backend sqlite|postgres|both, --devices N[,N…] (8,32,128 by default), --seconds S, --max-requests M (per device),
 /// --handout ROWS (10,000 by default; 0 leaves the hand-out run out), --only load|handout, --postgres CS,
 /// --setting Name=Value (a server setting under Orvane:, repeatable; PostgresPoolSize=20 for instance),
-/// --sign-ins K (K more devices signing in again and again during the load run; 0 by default).
+/// --sign-ins K (K more devices signing in again and again during the load run; 0 by default),
+/// --paced N[,N…] (after the closed loop, N devices pausing --pace S seconds between passes, 5 by default: a figure of
+/// its own, labelled so; none by default).
 /// </summary>
 public sealed record BenchOptions(string Backend, int[] Devices, int Seconds, int MaxRequestsPerDevice, int HandOutRows, string? Only, string? Postgres,
-    string[] Settings, int SignIns = 0)
+    string[] Settings, int SignIns = 0, int[]? Paced = null, int PaceSeconds = 5)
 {
     public bool RunsLoad => Only is null or "load";
     public bool RunsHandOut => HandOutRows > 0 && Only is null or "handout";
@@ -28,6 +30,8 @@ public sealed record BenchOptions(string Backend, int[] Devices, int Seconds, in
             Get("only"),
             Get("postgres") ?? Environment.GetEnvironmentVariable("ORVANE_TEST_POSTGRES"),
             args.Select((a, i) => (a, i)).Where(p => p.a == "--setting" && p.i + 1 < args.Length).Select(p => "--Orvane:" + args[p.i + 1]).ToArray(),
-            int.Parse(Get("sign-ins") ?? "0"));
+            int.Parse(Get("sign-ins") ?? "0"),
+            (Get("paced") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(int.Parse).ToArray(),
+            int.Parse(Get("pace") ?? "5"));
     }
 }

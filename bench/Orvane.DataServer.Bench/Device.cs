@@ -19,10 +19,13 @@ public sealed class Device(HttpClient http, Uri endpoint, string id, string toke
         ClearFailures();
     }
 
-    public async Task RunAsync(DateTime until, int maxRequests)
+    /// <param name="pause">Between passes (a real device waits 20 s); zero: the next pass at once (closed loop).</param>
+    public async Task RunAsync(DateTime until, int maxRequests, TimeSpan pause = default)
     {
+        if (pause > TimeSpan.Zero) await Task.Delay(Random.Shared.Next((int)pause.TotalMilliseconds)); // devices out of step
         while (DateTime.UtcNow < until && LatenciesMs.Count < maxRequests)
         {
+            if (pause > TimeSpan.Zero && LatenciesMs.Count > 0) await Task.Delay(pause);
             // Phases 1 and 2: the waiting rows, each acknowledged on receipt and again once applied.
             var pending = AnswerReader.ReadBody(await PostAsync("select", "app_synchronisation", JournalSelect, $"{{IDOrvane={id}}},{{EstSync=0}}"));
             for (int ack = 0; ack < 2; ack++)
@@ -55,8 +58,9 @@ public sealed class Practitioner(HttpClient http, Uri endpoint, string token, IR
 {
     public int RowsSent { get; private set; }
 
-    public async Task RunAsync(DateTime until, int maxRequests)
+    public async Task RunAsync(DateTime until, int maxRequests, TimeSpan pause = default)
     {
+        if (pause <= TimeSpan.Zero) pause = TimeSpan.FromMilliseconds(20);
         int n = 0;
         while (DateTime.UtcNow < until && LatenciesMs.Count < maxRequests)
         {
@@ -69,7 +73,7 @@ public sealed class Practitioner(HttpClient http, Uri endpoint, string token, IR
                 new("Operation", "create"), new("DateAction", "2026-03-04 10:00:00"), new("EstSync", "0"), new("Responsable", "Kiné")]));
             RowsSent++;
             // A practitioner works at a human pace compared with the devices' passes.
-            await Task.Delay(20);
+            await Task.Delay(pause);
         }
     }
 }

@@ -14,13 +14,18 @@ public static class LoadRun
         "--Orvane:RateLimits:CreationsPerAddress=100000",
     ];
 
-    public static async Task<bool> RunAsync(BenchBackend backend, int deviceCount, BenchOptions options)
+    /// <param name="pause">Zero: devices that send without pause (the closed loop, the main figure). Otherwise each
+    /// device waits that long between passes, as a real one does, and the figure says so.</param>
+    public static async Task<bool> RunAsync(BenchBackend backend, int deviceCount, BenchOptions options, TimeSpan pause = default)
     {
-        await using var server = await BenchServer.StartAsync(backend, deviceCount * 2, [.. Settings, .. options.Settings]);
+        bool paced = pause > TimeSpan.Zero;
+        // Many paced accounts: a cheaper password hash for their creation (no password is checked in the timed part).
+        string[] pacedSettings = paced ? ["--Orvane:PasswordHashIterations=1000"] : [];
+        await using var server = await BenchServer.StartAsync(backend, deviceCount * 2, [.. Settings, .. pacedSettings, .. options.Settings]);
 
         // Accounts and sessions first (password hashing happens here, never in the timed part).
         var devices = new Device[deviceCount];
-        await Parallel.ForAsync(0, deviceCount, new ParallelOptions { MaxDegreeOfParallelism = 4 }, async (i, _) =>
+        await Parallel.ForAsync(0, deviceCount, new ParallelOptions { MaxDegreeOfParallelism = paced ? 16 : 4 }, async (i, _) =>
         {
             var (id, token) = await server.PatientAsync($"appareil{i}@banc.example");
             // A few programme lines to read.
@@ -49,9 +54,10 @@ public static class LoadRun
         foreach (var d in devices) d.Reset();
         var cpuStart = CpuMeter.Now();
         var clock = Stopwatch.StartNew();
-        var until = DateTime.UtcNow.AddSeconds(options.Seconds);
-        await Task.WhenAll(devices.Select(d => Task.Run(() => d.RunAsync(until, options.MaxRequestsPerDevice)))
-            .Concat(practitioners.Select(p => Task.Run(() => p.RunAsync(until, options.MaxRequestsPerDevice))))
+        // Paced: long enough for each device to pass several times.
+        var until = DateTime.UtcNow.AddSeconds(paced ? Math.Max(options.Seconds, 4 * pause.TotalSeconds) : options.Seconds);
+        await Task.WhenAll(devices.Select(d => Task.Run(() => d.RunAsync(until, options.MaxRequestsPerDevice, pause)))
+            .Concat(practitioners.Select(p => Task.Run(() => p.RunAsync(until, options.MaxRequestsPerDevice, pause / 8))))
             .Concat(signIns.Select(s => Task.Run(() => s.RunAsync(until, options.MaxRequestsPerDevice)))));
         clock.Stop();
         var cpu = CpuMeter.Now().Since(cpuStart);
@@ -59,12 +65,13 @@ public static class LoadRun
         var all = devices.Cast<TimedClient>().Concat(practitioners).SelectMany(d => d.LatenciesMs).Order().ToArray();
         double P(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)Math.Ceiling(q * all.Length) - 1)];
         var errors = devices.Sum(d => d.Failures) + practitioners.Sum(p => p.Failures);
-        Console.WriteLine($"{backend.Name}: {deviceCount} devices, {all.Length} requests in {clock.Elapsed.TotalSeconds:F1} s = " +
+        var label = paced ? $"PACED (not the closed loop), {deviceCount} devices each passing every {pause.TotalSeconds:F0} s" : $"{deviceCount} devices";
+        Console.WriteLine($"{backend.Name}: {label}, {all.Length} requests in {clock.Elapsed.TotalSeconds:F1} s = " +
                           $"{all.Length / clock.Elapsed.TotalSeconds:F0} req/s; latency p50 {P(0.50):F2} ms, p99 {P(0.99):F2} ms, " +
                           $"max {all.LastOrDefault():F1} ms; answers with Erreur: {errors}; " +
                           $"practitioner rows sent {practitioners.Sum(p => p.RowsSent)}, received by devices {devices.Sum(d => d.RowsReceived)}");
-        Console.WriteLine($"{backend.Name}: {deviceCount} devices: {cpu.PerRequest(all.Length)}; " +
-                          $"the HTTP floor (launch checks: devices, Kestrel and the form, no database) {await HttpFloorAsync(server, deviceCount)}");
+        Console.WriteLine($"{backend.Name}: {label}: {cpu.PerRequest(all.Length)}" + (paced ? "" :
+                          $"; the HTTP floor (launch checks: devices, Kestrel and the form, no database) {await HttpFloorAsync(server, deviceCount)}"));
         if (signIns.Count > 0)
         {
             var s = signIns.SelectMany(c => c.LatenciesMs).Order().ToArray();
@@ -72,7 +79,7 @@ public static class LoadRun
             Console.WriteLine($"{backend.Name}: alongside, {signIns.Count} devices signing in: {s.Length} sign-ins = {s.Length / clock.Elapsed.TotalSeconds:F0}/s; " +
                               $"p50 {S(0.50):F1} ms, p99 {S(0.99):F1} ms; told busy {signIns.Sum(c => c.Busy)}, refused {signIns.Sum(c => c.Failures)}");
         }
-        await ReminderTimingAsync(server.Http, server.Endpoint, devices.Select(d => d.Id).ToList(), backend.Name);
+        if (!paced) await ReminderTimingAsync(server.Http, server.Endpoint, devices.Select(d => d.Id).ToList(), backend.Name);
         return errors == 0;
     }
 

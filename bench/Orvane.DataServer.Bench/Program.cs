@@ -19,6 +19,12 @@ foreach (var name in backends)
             await using var backend = await BenchBackend.CreateAsync(name, options.Postgres);
             ok &= await LoadRun.RunAsync(backend, devices, options);
         }
+    if (options.RunsLoad)
+        foreach (var devices in options.Paced ?? [])
+        {
+            await using var backend = await BenchBackend.CreateAsync(name, options.Postgres);
+            ok &= await LoadRun.RunAsync(backend, devices, options, TimeSpan.FromSeconds(options.PaceSeconds));
+        }
     if (options.RunsHandOut)
     {
         await using var backend = await BenchBackend.CreateAsync(name, options.Postgres);

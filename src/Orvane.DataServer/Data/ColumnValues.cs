@@ -61,6 +61,16 @@ public static class ColumnValues
         }
     }
 
+    /// <summary>A cell of a result as answer text, read by its type (no boxing of the common kinds).</summary>
+    public static string? Read(System.Data.Common.DbDataReader r, int i)
+    {
+        if (r.IsDBNull(i)) return null;
+        var type = r.GetFieldType(i);
+        if (type == typeof(string)) return r.GetString(i);
+        if (type == typeof(long)) return r.GetInt64(i).ToString(CultureInfo.InvariantCulture);
+        return ToText(r.GetValue(i));
+    }
+
     public static string? ToText(object? stored) => stored switch
     {
         null or DBNull => null,

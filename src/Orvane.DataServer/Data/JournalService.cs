@@ -114,8 +114,8 @@ public static class JournalService
             while (await r.ReadAsync())
             {
                 var row = new string?[columns.Count];
-                for (int i = 0; i < columns.Count; i++) row[i] = ColumnValues.ToText(r.GetValue(i + 1));
-                rows.Add((Convert.ToInt64(r.GetValue(0)), row));
+                for (int i = 0; i < columns.Count; i++) row[i] = ColumnValues.Read(r, i + 1);
+                rows.Add((r.GetInt64(0), row));
             }
         }
         // A statement's returned rows come in no particular order: oldest first, as a select gives them.

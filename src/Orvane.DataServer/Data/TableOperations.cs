@@ -25,7 +25,7 @@ public static class TableOperations
         while (await r.ReadAsync())
         {
             var row = new string?[columns.Count];
-            for (int i = 0; i < columns.Count; i++) row[i] = ColumnValues.ToText(r.GetValue(i));
+            for (int i = 0; i < columns.Count; i++) row[i] = ColumnValues.Read(r, i);
             rows.Add(row);
         }
         return rows;

@@ -29,6 +29,8 @@ public sealed class PostgresDatabase : Database
         // The server sets nothing on a connection that outlives a transaction (no SET, no temporary table, only
         // transaction-scoped locks), so a connection handed back to the pool needs no reset.
         if (!given.ContainsKey("No Reset On Close")) builder.NoResetOnClose = true;
+        // A large hand-out or read comes in reads of 64 KB rather than 8 KB (40 connections: 2.5 MB in all).
+        if (!given.ContainsKey("Read Buffer Size")) builder.ReadBufferSize = 64 * 1024;
         PoolSize = builder.MaxPoolSize;
         _description = $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}, pool of {PoolSize} connections";
         _source = NpgsqlDataSource.Create(builder.ConnectionString);
