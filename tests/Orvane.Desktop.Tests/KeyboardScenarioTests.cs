@@ -51,6 +51,7 @@ public class KeyboardScenarioTests
         Assert.Contains(changed, i => ScreenshotRegions.Near(b[i], 0x1F, 0x7A, 0x8C, 30) && ScreenshotRegions.Luminance(a[i]) > 200);
     }
 
+    /// <summary>On a fixed day (Wednesday 23 December 2026), so that the month grids the script walks stay the same.</summary>
     [Fact]
     public void Keys_alone_create_an_offline_account_go_through_the_settings_and_erase_it()
     {
@@ -60,7 +61,7 @@ public class KeyboardScenarioTests
         string data = folder.File("data");
 
         var r = DesktopProcess.Run(
-            ["--data-dir", data, "--server", "http://127.0.0.1:9/", "--time-scale", "2", "--script", Scenario("clavier-patient.txt")],
+            ["--data-dir", data, "--server", "http://127.0.0.1:9/", "--now", "2026-12-23 10:00:00", "--time-scale", "2", "--script", Scenario("clavier-patient.txt")],
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display }, timeoutSeconds: 300, workingDirectory: folder.Path);
 
         KeepShots(folder);

@@ -301,4 +301,35 @@ public class KeyboardScrollTests
         Assert.Equal("Jour5", Press(Key.End));
         Assert.Equal("Entete", Press(Key.BackTab));
     }
+
+    public static TheoryData<string, Key, string> GridKeys => new()
+    {
+        // from the middle cell "C11" of a 3 x 3 grid (row, column); a button outside the grid is never reached
+        { "right", Key.Right, "C12" }, { "left", Key.Left, "C10" }, { "up", Key.Up, "C01" }, { "down", Key.Down, "C21" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GridKeys))]
+    public void Arrows_move_the_ring_within_a_grid_of_buttons_to_the_next_cell_that_way(string cas, Key key, string ends)
+    {
+        _ = cas;
+        var host = new HeadlessHost(60);
+        var grid = TestKit.Box(host.Canvas, "Grille", 540, 1000, 600, 600, raycast: false);
+        for (int r = 0; r < 3; r++)
+            for (int c = 0; c < 3; c++)
+                Button(grid, $"C{r}{c}", 0, 0, 150, 150).Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(-200 + 200 * c, 200 - 200 * r), new Vector2(150, 150));
+        Button(host.Canvas, "Ailleurs", 990, 1000, 100, 100);
+        host.Step();
+        host.Engine.Focus.FocusOn(grid.Find("C11")!);
+        host.Step();
+        host.Key(key);
+        host.Step();
+        Assert.Equal(ends, host.Engine.Focus.Current?.Name);
+        // At the grid's edge the arrow goes nowhere (not to the button beside the grid).
+        host.Key(key);
+        host.Step();
+        host.Key(key);
+        host.Step();
+        Assert.Equal(ends, host.Engine.Focus.Current?.Name);
+    }
 }

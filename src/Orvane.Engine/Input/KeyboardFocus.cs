@@ -21,7 +21,9 @@ public readonly record struct FocusRing(CanvasRect Rect, float CornerRadius);
 /// scroll a window's height (less an overlap), the ring staying on its element while it shows whole, else going to
 /// the first element now wholly in view (the last for Page Up; at the content's edge, the view's last or first). An element that takes keys itself (<see cref="IKeyAdjustHandler"/>,
 /// a 3D model to turn) hears the arrows, Plus, Minus and the page keys first. A view that is one stop of Tab
-/// (<see cref="IScrollView.TabStop"/>, the plan's path) is entered on its stop element and left by the next Tab. A scroll view with nothing to press in
+/// (<see cref="IScrollView.TabStop"/>, the plan's path) is entered on its stop element and left by the next Tab.
+/// Elsewhere the arrows on a button move the ring within its group (the elements under the same parent: a month
+/// grid, a keypad, a menu) to the nearest one that way on the same row or column. A scroll view with nothing to press in
 /// it that holds more than its window (a text to read) takes the ring itself, round its window: Up and Down scroll
 /// it by <see cref="LineStep"/>, Page Up, Page Down and Space by a page, Home and End to its ends.
 /// A text field that the ring reaches gets the keyboard, and its own Tab comes back here: <see cref="TextInput.NextField"/>
@@ -265,9 +267,9 @@ public sealed class KeyboardFocus
                 Press(current);
                 return true;
             case Key.Left or Key.Down:
-                return Step(current, -1, key == Key.Down) || key == Key.Down && !field && MoveInView(+1);
+                return Step(current, -1, key == Key.Down) || !field && (key == Key.Down && MoveInView(+1) || MoveInGroup(key));
             case Key.Right or Key.Up:
-                return Step(current, +1, key == Key.Up) || key == Key.Up && !field && MoveInView(-1);
+                return Step(current, +1, key == Key.Up) || !field && (key == Key.Up && MoveInView(-1) || MoveInGroup(key));
             case Key.Home or Key.End when !field:
                 return EdgeOfView(key == Key.End);
             case Key.PageUp or Key.PageDown:
@@ -342,6 +344,32 @@ public sealed class KeyboardFocus
     }
 
     const float EdgeDistance = 1e6f;
+
+    /// <summary>
+    /// An arrow on a button of a group (the elements under one parent: a month grid, a keypad, a menu, a popup's
+    /// answers): the ring goes to the nearest one that way on the same row (Left, Right) or column (Up, Down).
+    /// </summary>
+    bool MoveInGroup(Key key)
+    {
+        var here = current!;
+        if (here.Parent is not { } parent || !PressTargets.IsOnCanvas(here)) return false;
+        var from = here.Rect.WorldRect;
+        SceneObject? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var other in ReachableInOrder())
+        {
+            if (other == here || other.Parent != parent) continue;
+            var d = other.Rect.WorldRect.Center - from.Center;
+            bool across = key is Key.Left or Key.Right;
+            float along = across ? (key == Key.Right ? d.X : -d.X) : (key == Key.Up ? d.Y : -d.Y);
+            float aside = across ? System.Math.Abs(d.Y) : System.Math.Abs(d.X);
+            if (along <= 0.5f || aside > (across ? from.Height : from.Width) / 2) continue;
+            if (along < bestDistance) { best = other; bestDistance = along; }
+        }
+        if (best is null) return false;
+        FocusOn(best);
+        return true;
+    }
 
     /// <summary>Home and End: the first and the last element of the scroll view, in reading order.</summary>
     bool EdgeOfView(bool last)
