@@ -81,6 +81,7 @@ public static class DemonstrationDesign
             foreach (var (membre, liste) in membres) m.Membres[membre] = liste;
             foreach (var oeil in new[] { "OeilD", "OeilG" })
                 if (mannequin.Find(oeil) is { } o) m.Yeux.Add(o);
+            m.VentreForme = mannequin.Find("VentreForme");
         });
         foreach (var o in decor.Values) o.SetActive(false);
 

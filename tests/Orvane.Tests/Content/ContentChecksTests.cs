@@ -157,6 +157,8 @@ public class ContentChecksTests
             "ANIMATIONS/A-TEST.json: Prises G: a hand cannot hold a point of its own arm" },
         { "eyes shut beyond closed", f => f.Write("ANIMATIONS/A-TEST.json", Clip(keys: "{'T': 0, 'Angles': {}}, {'T': 0.5, 'Angles': {'Paupieres': 1.5}}, {'T': 1, 'Angles': {}}")),
             "key 2 (T 0.5): Paupieres 1.5 must lie from 0 to 1" },
+        { "belly drawn in below nothing", f => f.Write("ANIMATIONS/A-TEST.json", Clip(keys: "{'T': 0, 'Angles': {}}, {'T': 0.5, 'Angles': {'Ventre': -0.5}}, {'T': 1, 'Angles': {}}")),
+            "key 2 (T 0.5): Ventre -0.5 must lie from 0 to 1" },
         { "fist beyond the fingers' range", f => f.Write("ANIMATIONS/A-TEST.json", Clip(keys: "{'T': 0, 'Angles': {}}, {'T': 0.5, 'Angles': {'DoigtsD.Flexion': 130}}, {'T': 1, 'Angles': {}}")),
             "key 2 (T 0.5): DoigtsD.Flexion 130 is outside the human range -25 to 100" },
         { "malformed clip", f => f.Write("ANIMATIONS/A-TEST.json", "{\"Code\": \"A-TEST\","),

@@ -121,6 +121,8 @@ public class ClipGeometryTests
         // "fermez les yeux" / "Ouvrez les yeux"
         { "D-EQYF", 0.55f, "eyes closed" },
         { "D-EQYF", 0.1f, "eyes open" },
+        // "rentrez doucement le nombril vers la colonne … Le dos reste droit et immobile"
+        { "A-GAIN", 0.6f, "belly drawn in, back still" },
         // "penchez-vous en avant … redressez-vous lentement"
         { "D-PEND", 0.5f, "trunk bent forward" },
         { "D-PEND", 0.95f, "trunk upright" },
@@ -157,6 +159,10 @@ public class ClipGeometryTests
             case var a when a.EndsWith("off the floor"): Assert.True(bas > 0.05f, $"{code} NT {nt}: foot {cote} only {bas * 100:0.0} cm up"); break;
             case var a when a.StartsWith("fist"): Assert.True(v["DoigtsD.Flexion"] > 80, $"fingers at {v["DoigtsD.Flexion"]:0}°"); break;
             case var a when a.StartsWith("hand"): Assert.InRange(v["DoigtsD.Flexion"], -5f, 5f); break;
+            case "belly drawn in, back still":
+                Assert.True(v[SqueletteMannequin.Ventre] > 0.95f);
+                Assert.InRange(v["DosBas.Flexion"], -0.5f, 0.5f);
+                break;
             case "eyes closed": Assert.True(v[SqueletteMannequin.Paupieres] > 0.95f); break;
             case "eyes open": Assert.True(v[SqueletteMannequin.Paupieres] < 0.05f); break;
             case "trunk bent forward": Assert.True(penche > 40, $"trunk {penche:0}° forward"); break;

@@ -108,6 +108,25 @@ public class DemonstrationModelTests
         Assert.False(decor[DecorDemonstration.ChaiseDevant].ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("D-EQYF", 0.55f, "OeilD", 1)]      // the eyes flatten to a line, closed
+    [InlineData("A-GAIN", 0.6f, "VentreForme", 2)] // the belly is drawn in from the front
+    public void The_eyelids_and_the_belly_follow_their_channels_and_come_back(string code, float nt, string solide, int axe)
+    {
+        var fixture = new DemonstrationFixture();
+        fixture.Montrer(code, 0);
+        var forme = fixture.Objets.Mannequin.Find(solide)!.Transform;
+        float repos = forme.LocalScale[axe];
+        fixture.Poser(nt);
+        Assert.True(forme.LocalScale[axe] < repos * 0.8f, $"{solide} {forme.LocalScale[axe]} at NT {nt}, {repos} at rest");
+        fixture.Poser(0.95f);
+        Assert.Equal(repos, forme.LocalScale[axe], 3);
+        // Another exercise starts with open eyes and a relaxed belly, whatever the last one left.
+        fixture.Poser(nt);
+        fixture.Montrer("A-TSLAP", 0);
+        Assert.Equal(repos, forme.LocalScale[axe], 3);
+    }
+
     static float Flexion(DemonstrationFixture f, string joint)
     {
         var e = f.Joint(joint).Transform.LocalEulerAngles;

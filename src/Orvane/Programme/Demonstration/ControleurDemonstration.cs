@@ -50,7 +50,7 @@ public static class ControleurDemonstration
     }
 
     static readonly string[] Canaux = SqueletteMannequin.Mouvements.Select(m => m.Nom)
-        .Append(SqueletteMannequin.Effort).Append(SqueletteMannequin.Paupieres).Concat(SqueletteMannequin.CanauxPrise).ToArray();
+        .Append(SqueletteMannequin.Effort).Append(SqueletteMannequin.Paupieres).Append(SqueletteMannequin.Ventre).Concat(SqueletteMannequin.CanauxPrise).ToArray();
 
     /// <summary>The pose at each sample: the clip's smooth curves, then the pelvis under the weight and the hands on their holds.</summary>
     public sealed record Echantillonnage(float[] Temps, Dictionary<string, float>[] Valeurs, Vector3[] Bassin);
@@ -122,6 +122,13 @@ public static class ControleurDemonstration
         anim.AddCurve(new PropertyCurve("", SqueletteMannequin.Effort, Courbe(temps, effort), EcrireEffort));
         var paupieres = valeurs.Select(v => Math.Clamp(v[SqueletteMannequin.Paupieres], 0f, 1f)).ToArray();
         anim.AddCurve(new PropertyCurve("", SqueletteMannequin.Paupieres, Courbe(temps, paupieres), EcrirePaupieres));
+        var ventre = valeurs.Select(v => Math.Clamp(v[SqueletteMannequin.Ventre], 0f, 1f)).ToArray();
+        anim.AddCurve(new PropertyCurve("", SqueletteMannequin.Ventre, Courbe(temps, ventre), EcrireVentre));
+    }
+
+    static void EcrireVentre(SceneObject figure, float v)
+    {
+        if (figure.GetComponent<MannequinDemonstration>() is { } m) m.Ventre = v;
     }
 
     static void EcrirePaupieres(SceneObject figure, float v)

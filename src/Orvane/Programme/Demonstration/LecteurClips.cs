@@ -203,9 +203,9 @@ public static class LecteurClips
                         }
                         if (mouvement is not null && !mouvement.Contient(v))
                             fautes.Add($"{ici}: {a.Name} {Nombre(v)} is outside the human range {Nombre(mouvement.Minimum)} to {Nombre(mouvement.Maximum)}");
-                        else if ((a.Name is SqueletteMannequin.Effort or SqueletteMannequin.Paupieres) && (v < 0 || v > 1))
+                        else if (SqueletteMannequin.EstProportion(a.Name) && (v < 0 || v > 1))
                             fautes.Add($"{ici}: {a.Name} {Nombre(v)} must lie from 0 to 1");
-                        else if (mouvement is null && a.Name is not (SqueletteMannequin.Effort or SqueletteMannequin.Paupieres) && (v < -1 || v > 1))
+                        else if (mouvement is null && !SqueletteMannequin.EstProportion(a.Name) && (v < -1 || v > 1))
                             fautes.Add($"{ici}: {a.Name} {Nombre(v)} must lie from -1 to 1 (metres)");
                         valeurs[a.Name] = v;
                     }

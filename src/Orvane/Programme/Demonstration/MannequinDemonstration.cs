@@ -118,6 +118,30 @@ public sealed class MannequinDemonstration : Component
         }
     }
 
+    /// <summary>The belly's solid, set by the scene design: flattened from the front as the belly is drawn in.</summary>
+    public SceneObject? VentreForme { get; set; }
+    Vector3? tailleVentre, placeVentre;
+    float ventre;
+
+    /// <summary>How far the belly is drawn in, 0 to 1 (driven by the clip).</summary>
+    public float Ventre
+    {
+        get => ventre;
+        set
+        {
+            value = Math.Clamp(value, 0f, 1f);
+            if (MathF.Abs(value - ventre) < 1e-4f || VentreForme is not { } forme) { ventre = value; return; }
+            ventre = value;
+            tailleVentre ??= forme.Transform.LocalScale;
+            placeVentre ??= forme.Transform.LocalPosition;
+            var t = tailleVentre.Value;
+            float s = 1 - 0.25f * ventre;
+            // Thinner from the front only: the back stays where it is.
+            forme.Transform.LocalScale = new Vector3(t.X, t.Y, t.Z * s);
+            forme.Transform.LocalPosition = placeVentre.Value - new Vector3(0, 0, t.Z * (1 - s) / 2);
+        }
+    }
+
     /// <summary>How strongly the working muscles contract, 0 to 1 (driven by the clip).</summary>
     public float Effort
     {
@@ -176,6 +200,7 @@ public sealed class MannequinDemonstration : Component
         effort = 0;
         AppliquerTeinte();
         Paupieres = 0;
+        Ventre = 0;
 
         if (PointDinteretZoomable is { } point && Owner.Find(clip.PointDinteret) is { } joint)
         {

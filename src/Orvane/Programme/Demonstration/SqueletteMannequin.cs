@@ -35,6 +35,9 @@ public static class SqueletteMannequin
     /// <summary>Pseudo-channel 0–1: how far the eyes are shut (0 open, 1 closed), for the exercises done eyes closed.</summary>
     public const string Paupieres = "Paupieres";
 
+    /// <summary>Pseudo-channel 0–1: how far the belly is drawn in (the navel pulled towards the spine).</summary>
+    public const string Ventre = "Ventre";
+
     /// <summary>Pseudo-channels shifting a hand's hold (metres): "PriseD.X" … "PriseG.Z".</summary>
     public static readonly IReadOnlyList<string> CanauxPrise =
         ["PriseD.X", "PriseD.Y", "PriseD.Z", "PriseG.X", "PriseG.Y", "PriseG.Z"];
@@ -72,8 +75,11 @@ public static class SqueletteMannequin
 
     public static Articulation? TrouverArticulation(string nom) => ArticulationsParNom.TryGetValue(nom, out var a) ? a : null;
 
-    /// <summary>True for a channel a clip may key: a joint's movement, <see cref="Effort"/>, <see cref="Paupieres"/> or a hold's shift.</summary>
-    public static bool EstCanal(string nom) => nom == Effort || nom == Paupieres || CanauxPrise.Contains(nom) || ParNom.ContainsKey(nom);
+    /// <summary>True for a channel a clip may key: a joint's movement, a 0–1 pseudo-channel or a hold's shift.</summary>
+    public static bool EstCanal(string nom) => EstProportion(nom) || CanauxPrise.Contains(nom) || ParNom.ContainsKey(nom);
+
+    /// <summary>The pseudo-channels that run from 0 to 1: <see cref="Effort"/>, <see cref="Paupieres"/>, <see cref="Ventre"/>.</summary>
+    public static bool EstProportion(string nom) => nom is Effort or Paupieres or Ventre;
 
     static IReadOnlyList<Articulation> BuildArticulations()
     {
