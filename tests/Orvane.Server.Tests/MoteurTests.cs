@@ -9,6 +9,9 @@ public class MoteurTests
 {
     static readonly Uri Serveur = new("http://127.0.0.1:9/");
 
+    /// <summary>Frame time that may pass while a scripted answer waits for a thread-pool thread: far below the 10 s and 20 s told apart.</summary>
+    const double LatenceAdmise = 2.0;
+
     /// <summary>A server that answers the launch check, "Aucun résultat" to the journal download (or <paramref name="journal"/>), "OK." to the rest.</summary>
     sealed class Script
     {
@@ -53,7 +56,9 @@ public class MoteurTests
         var depart = a.Host.Engine.Clock.TimeAsDouble;
         a.Attendre(() => s.TelechargementsA.Count >= 1, 30);
 
-        Assert.InRange(s.TelechargementsA[0] - depart, attendu - 0.1, attendu + 0.2);
+        // Never before its time; after it by at most the scripted answers' trips through the thread pool, during which
+        // the frames run on (a busy machine has made those trips take half a second).
+        Assert.InRange(s.TelechargementsA[0] - depart, attendu - 0.1, attendu + LatenceAdmise);
     }
 
     [Fact]
@@ -66,7 +71,7 @@ public class MoteurTests
         var fin = a.Host.Engine.Clock.TimeAsDouble;
         a.Attendre(() => s.TelechargementsA.Count >= 2, 30);
 
-        Assert.InRange(s.TelechargementsA[1] - fin, 19.9, 20.2);
+        Assert.InRange(s.TelechargementsA[1] - fin, 19.9, 20 + LatenceAdmise);
     }
 
     [Theory]
