@@ -91,10 +91,7 @@ public static class JournalService
         var mark = $"""
             UPDATE {Table.Name} AS t SET "Remis" = {number},
                 "IDTable" = CASE WHEN {IsLineChange("t")} AND {local} IS NOT NULL THEN {local} ELSE t."IDTable" END
-            FROM (SELECT s."IDServeur" AS choisi FROM (
-                    SELECT "IDServeur", "IDCentral", "TableCible", "Operation", "IDTable",
-                           ROW_NUMBER() OVER (PARTITION BY COALESCE("IDCentral", 0) ORDER BY "IDServeur") AS rang
-                    FROM {Table.Name} WHERE {matching}) s
+            FROM (SELECT s."IDServeur" AS choisi FROM ({OldestPerAddress(c, matching)}) s
                 WHERE s.rang = 1
                   AND COALESCE(s."IDCentral", 0) NOT IN (
                       SELECT COALESCE(u."IDCentral", 0) FROM {Table.Name} u
@@ -122,6 +119,21 @@ public static class JournalService
         rows.Sort((a, b) => a.Id.CompareTo(b.Id));
         return rows.ConvertAll(x => x.Row);
     }
+
+    /// <summary>
+    /// The oldest waiting row of each address with what the hand-out looks at, ranked 1. SQLite takes the other
+    /// columns of a MIN() group from the row holding that minimum, and its grouping is twice as quick as a window.
+    /// </summary>
+    private static string OldestPerAddress(DbConnection c, string matching) => c is Microsoft.Data.Sqlite.SqliteConnection
+        ? $"""
+          SELECT MIN("IDServeur") AS "IDServeur", "IDCentral", "TableCible", "Operation", "IDTable", 1 AS rang
+          FROM {Table.Name} WHERE {matching} GROUP BY COALESCE("IDCentral", 0)
+          """
+        : $"""
+          SELECT "IDServeur", "IDCentral", "TableCible", "Operation", "IDTable",
+                 ROW_NUMBER() OVER (PARTITION BY COALESCE("IDCentral", 0) ORDER BY "IDServeur") AS rang
+          FROM {Table.Name} WHERE {matching}
+          """;
 
     /// <summary>
     /// The patient's next hand-out number; taking it also serialises concurrent hand-outs of one patient (row lock,

@@ -14,6 +14,7 @@ public sealed class SqliteDatabase : Database
     private readonly string _connectionString;
     private readonly string _path;
     private readonly SqliteGroupWriter _writer;
+    private readonly SqliteCheckpointer _checkpointer;
 
     public SqliteDatabase(string dataDir)
     {
@@ -32,7 +33,8 @@ public sealed class SqliteDatabase : Database
         // Readers never wait for the writer in WAL mode; the setting is kept in the file.
         cmd.CommandText = "PRAGMA journal_mode=WAL;";
         cmd.ExecuteNonQuery();
-        _writer = new SqliteGroupWriter(OpenSqliteAsync);
+        _writer = new SqliteGroupWriter(OpenWriterAsync);
+        _checkpointer = new SqliteCheckpointer(OpenSqliteAsync);
     }
 
     public override SqlDialect Dialect => SqlDialect.Sqlite;
@@ -49,6 +51,16 @@ public sealed class SqliteDatabase : Database
     public override Task<T> WriteStatementAsync<T>(Func<DbConnection, DbTransaction?, Task<T>> statement, CancellationToken ct = default) =>
         _writer.WriteAsync<T>((c, tx) => statement(c, tx), ct);
 
+    /// <summary>The writer's connection: its commits leave the copy of the log to the checkpointer.</summary>
+    private async Task<SqliteConnection> OpenWriterAsync(CancellationToken ct)
+    {
+        var c = await OpenSqliteAsync(ct);
+        await using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA wal_autocheckpoint=0;";
+        await cmd.ExecuteNonQueryAsync(ct);
+        return c;
+    }
+
     private async Task<SqliteConnection> OpenSqliteAsync(CancellationToken ct)
     {
         var c = new SqliteConnection(_connectionString);
@@ -64,6 +76,7 @@ public sealed class SqliteDatabase : Database
     public override async ValueTask DisposeAsync()
     {
         await _writer.DisposeAsync();
+        await _checkpointer.DisposeAsync();
         SqliteConnection.ClearAllPools();
     }
 }
