@@ -179,6 +179,7 @@ public class EcranEnProgramme : EcranCommun
         i_currentIteration = up_progressionUser.IterationAtteinte;
         i_iterationToSave = 0;
         b_ecritureEnAttente = false;
+        PreparerTextesIteration(receivedExercise.NombreSerie, receivedExercise.NombreIteration);
 
         var exo = partieExo;
         if (exo != null)
@@ -222,10 +223,45 @@ public class EcranEnProgramme : EcranCommun
     {
         var exo = partieExo;
         if (exo == null) return;
+        Texte(exo.TMP_IterationProgression, TexteIteration(i_curentSerie, i_currentIteration));
+        Texte(exo.TMP_NumeroIteration, NumeroIteration(i_currentIteration));
+    }
+
+    // The run's labels, made when it starts: the rest writes the label every frame, and the run at each repetition.
+    string?[,] textesIteration = new string?[0, 0];
+    string?[] numerosIteration = [];
+
+    /// <summary>Makes the labels of every series and repetition of the run (one more of each, reached at its end).</summary>
+    void PreparerTextesIteration(int series, int iterations)
+    {
+        // A bound against a corrupt row: labels beyond it are made when shown.
+        series = Math.Clamp(series + 1, 1, 64);
+        iterations = Math.Clamp(iterations + 1, 1, 256);
+        textesIteration = new string?[series + 1, iterations + 1];
+        numerosIteration = new string?[iterations + 1];
+        for (int s = 1; s <= series; s++)
+            for (int i = 1; i <= iterations; i++) TexteIteration(s, i);
+        for (int i = 1; i <= iterations; i++) NumeroIteration(i);
+    }
+
+    string TexteIteration(int serie, int iteration)
+    {
+        bool garde = serie >= 0 && iteration >= 0 && serie < textesIteration.GetLength(0) && iteration < textesIteration.GetLength(1);
+        if (garde && textesIteration[serie, iteration] is { } fait) return fait;
         // One space between the word and the number, whether or not the catalogue's text ends with one.
-        Texte(exo.TMP_IterationProgression, SansEspaceFinale(GestionUI.Texte("Script-EEP-Serie")) + " " + Nombre(i_curentSerie)
-            + GestionUI.Texte("Script-EEP-TiretIteration") + Nombre(i_currentIteration));
-        Texte(exo.TMP_NumeroIteration, Nombre(i_currentIteration));
+        var texte = SansEspaceFinale(GestionUI.Texte("Script-EEP-Serie")) + " " + Nombre(serie)
+            + GestionUI.Texte("Script-EEP-TiretIteration") + Nombre(iteration);
+        if (garde) textesIteration[serie, iteration] = texte;
+        return texte;
+    }
+
+    string NumeroIteration(int iteration)
+    {
+        bool garde = iteration >= 0 && iteration < numerosIteration.Length;
+        if (garde && numerosIteration[iteration] is { } fait) return fait;
+        var texte = Nombre(iteration);
+        if (garde) numerosIteration[iteration] = texte;
+        return texte;
     }
 
     static string SansEspaceFinale(string s) => s.TrimEnd(' ', '\u00A0');
