@@ -55,6 +55,7 @@ public sealed unsafe class GpuLitMeshes : IDisposable
     private readonly Shader shader;
     private Raylib_cs.Material material;
     private readonly Mesh[] meshes;
+    private readonly Mesh[] coarse;
     private readonly int toLightLoc, ambientLoc, diffuseLoc, viewLoc, wrapLoc;
 
     private GpuLitMeshes(Shader shader)
@@ -73,6 +74,11 @@ public sealed unsafe class GpuLitMeshes : IDisposable
         [
             Upload(PrimitiveMeshes.Box), Upload(PrimitiveMeshes.Sphere), Upload(PrimitiveMeshes.Capsule),
             Upload(PrimitiveMeshes.Cylinder), Upload(PrimitiveMeshes.Plane),
+        ];
+        coarse =
+        [
+            meshes[0], Upload(PrimitiveMeshes.CoarseSphere), Upload(PrimitiveMeshes.CoarseCapsule),
+            Upload(PrimitiveMeshes.CoarseCylinder), meshes[4],
         ];
     }
 
@@ -133,16 +139,18 @@ public sealed unsafe class GpuLitMeshes : IDisposable
         Raylib.SetShaderValue(shader, wrapLoc, wrap, ShaderUniformDataType.Float);
     }
 
-    public void Draw(Primitive primitive, Matrix4x4 world, Raylib_cs.Color color)
+    /// <summary>Draws a primitive; <paramref name="small"/> takes its coarse form (see <see cref="PrimitiveMeshes.CoarseRadiusPixels"/>).</summary>
+    public void Draw(Primitive primitive, Matrix4x4 world, Raylib_cs.Color color, bool small)
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         // raylib reads matrices the other way round from System.Numerics.
-        Raylib.DrawMesh(meshes[(int)primitive], material, Matrix4x4.Transpose(world));
+        Raylib.DrawMesh((small ? coarse : meshes)[(int)primitive], material, Matrix4x4.Transpose(world));
     }
 
     public void Dispose()
     {
         foreach (Mesh m in meshes) Raylib.UnloadMesh(m);
+        for (int i = 1; i <= 3; i++) Raylib.UnloadMesh(coarse[i]);
         Raylib.UnloadShader(shader);
     }
 }

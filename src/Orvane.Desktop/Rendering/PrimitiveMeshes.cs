@@ -22,6 +22,16 @@ public static class PrimitiveMeshes
     public static TriangleMesh Capsule { get; } = BuildCapsule(28, 10);
     public static TriangleMesh Plane { get; } = BuildPlane();
 
+    // Rounded solids with about a third of the triangles, for parts seen small (fingers, eyes, toes): a polygon of
+    // 16 sides strays from its circle by 2% of the radius, a fraction of a pixel below the size they are used at;
+    // a multiple of 4 sides keeps the solid's extent.
+    public static TriangleMesh CoarseSphere { get; } = BuildSphere(10, 16);
+    public static TriangleMesh CoarseCylinder { get; } = BuildCylinder(16);
+    public static TriangleMesh CoarseCapsule { get; } = BuildCapsule(16, 5);
+
+    /// <summary>Largest radius, in pixels, at which a part is drawn from the coarse meshes.</summary>
+    public const float CoarseRadiusPixels = 12f;
+
     private static TriangleMesh BuildPlane()
     {
         var p = new List<Vector3>();

@@ -118,8 +118,72 @@ public sealed class WorldRenderer : IDisposable
     {
         Raylib_cs.Color color = (mesh.Material is { } m ? mesh.Color * m.Color : mesh.Color).ToRaylib();
         Matrix4x4 world = mesh.Owner.Transform.WorldMatrix;
-        if (Gpu is { } g) g.Draw(mesh.Primitive, world, color);
-        else lit.Draw(MeshFor(mesh.Primitive), world, color);
+        bool small = RadiusPixels(world) <= PrimitiveMeshes.CoarseRadiusPixels;
+        if (Gpu is { } g) g.Draw(mesh.Primitive, world, color, small);
+        else lit.Draw(MeshFor(mesh.Primitive, small), world, color);
+    }
+
+    // Reused by the sort of a pass's parts.
+    private float[] depths = new float[64];
+    private MeshRenderer[] ordered = new MeshRenderer[64];
+
+    /// <summary>
+    /// Draws the gathered active parts, opaque ones nearest first: a pixel hidden by a part in front is then left by
+    /// the depth test before its lighting is computed (a software renderer shades every pixel it keeps). Translucent
+    /// parts follow in their own order, over the opaque ones.
+    /// </summary>
+    private void DrawNearestFirst()
+    {
+        if (ordered.Length < meshes.Count)
+        {
+            ordered = new MeshRenderer[meshes.Count * 2];
+            depths = new float[meshes.Count * 2];
+        }
+        int count = 0;
+        foreach (MeshRenderer mesh in meshes)
+        {
+            if (!mesh.IsActiveAndEnabled || Opacity(mesh) < 1f) continue;
+            ordered[count] = mesh;
+            depths[count++] = Vector3.Dot(mesh.Owner.Transform.WorldMatrix.Translation - eye, ahead);
+        }
+        Array.Sort(depths, ordered, 0, count);
+        for (int i = 0; i < count; i++) DrawMesh(ordered[i]);
+        Array.Clear(ordered, 0, count);
+        foreach (MeshRenderer mesh in meshes)
+            if (mesh.IsActiveAndEnabled && Opacity(mesh) < 1f) DrawMesh(mesh);
+    }
+
+    private static float Opacity(MeshRenderer mesh) => mesh.Material is { } m ? mesh.Color.A * m.Color.A : mesh.Color.A;
+
+    // The pass's projection, for the size parts are seen at: pixels per world unit at unit distance (perspective)
+    // or everywhere (orthographic); zero draws every part fine.
+    private float pixelsPerUnit;
+    private bool orthographic;
+    private Vector3 eye, ahead;
+
+    private void SetProjection(EngineCamera camera, int targetHeight)
+    {
+        orthographic = camera.Orthographic;
+        eye = camera.Position;
+        ahead = camera.Forward;
+        float extent = orthographic ? 2 * camera.OrthographicSize : 2 * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        pixelsPerUnit = extent > 0 ? targetHeight / extent : 0;
+    }
+
+    /// <summary>
+    /// The largest radius on screen of a unit primitive under that world matrix (its longest axis, at its centre's
+    /// depth); infinite when the part reaches the camera's plane.
+    /// </summary>
+    private float RadiusPixels(in Matrix4x4 world)
+    {
+        if (pixelsPerUnit <= 0) return float.PositiveInfinity;
+        float axis = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        // Half a unit is a primitive's radius; a capsule reaches a unit along its length.
+        float radius = axis;
+        if (orthographic) return radius * pixelsPerUnit;
+        float depth = Vector3.Dot(world.Translation - eye, ahead) - radius;
+        return depth <= 1e-3f ? float.PositiveInfinity : radius * pixelsPerUnit / depth;
     }
 
     private RenderTexture2D? mainTarget;
@@ -149,6 +213,7 @@ public sealed class WorldRenderer : IDisposable
         }
         Raylib.BeginTextureMode(mainTarget.Value);
         Raylib.ClearBackground(camera.BackgroundColor.ToRaylib());
+        SetProjection(camera, height);
         Raylib.BeginMode3D(ToRaylib(camera));
         foreach (Scene scene in engine.Scenes)
         {
@@ -218,11 +283,11 @@ public sealed class WorldRenderer : IDisposable
         if (root is not null)
         {
             ConfigureLight(root, ambient, camera);
+            SetProjection(camera, target.Texture.Height);
             Raylib.BeginMode3D(ToRaylib(camera));
             meshes.Clear();
             root.GetComponentsInChildrenInto(meshes);
-            foreach (MeshRenderer mesh in meshes)
-                if (mesh.IsActiveAndEnabled) DrawMesh(mesh);
+            DrawNearestFirst();
             Raylib.EndMode3D();
         }
         Raylib.EndTextureMode();
@@ -263,11 +328,11 @@ public sealed class WorldRenderer : IDisposable
         Projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
     };
 
-    private static TriangleMesh MeshFor(Primitive primitive) => primitive switch
+    private static TriangleMesh MeshFor(Primitive primitive, bool small) => primitive switch
     {
-        Primitive.Sphere => PrimitiveMeshes.Sphere,
-        Primitive.Capsule => PrimitiveMeshes.Capsule,
-        Primitive.Cylinder => PrimitiveMeshes.Cylinder,
+        Primitive.Sphere => small ? PrimitiveMeshes.CoarseSphere : PrimitiveMeshes.Sphere,
+        Primitive.Capsule => small ? PrimitiveMeshes.CoarseCapsule : PrimitiveMeshes.Capsule,
+        Primitive.Cylinder => small ? PrimitiveMeshes.CoarseCylinder : PrimitiveMeshes.Cylinder,
         Primitive.Plane => PrimitiveMeshes.Plane,
         _ => PrimitiveMeshes.Box,
     };
