@@ -291,6 +291,24 @@ public class SeanceTests
     }
 
     [Fact]
+    public void The_iteration_label_follows_the_run_through_its_repetitions_into_the_rest_of_the_next_series()
+    {
+        using var s = Reference();
+        s.Ouvrir(s.Ligne(0));
+        s.Action(A.Passer);
+        s.AvancerJusqua(() => s.Exo.TMP_NumeroIteration!.Text == "2");
+        Assert.Equal("Série 1 – répétition 2", s.Exo.TMP_IterationProgression!.Text);
+
+        s.AvancerJusqua(() => s.Seance.etatExercice == EtatExercice.Repos);
+        s.Avancer(0.1);
+        // The rest shows the next series' first repetition (one series past those counted when the labels were made).
+        Assert.Equal("Série 2 – répétition 1", s.Exo.TMP_IterationProgression.Text);
+        s.Avancer(0.5);
+        Assert.Equal(EtatExercice.Repos, s.Seance.etatExercice);
+        Assert.Equal("1", s.Exo.TMP_NumeroIteration!.Text);
+    }
+
+    [Fact]
     public void The_session_runs_at_60_frames_with_vertical_sync_and_the_application_at_30_without_once_it_has_left()
     {
         using var s = Reference();
