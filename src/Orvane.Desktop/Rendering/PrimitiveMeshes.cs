@@ -30,7 +30,7 @@ public static class PrimitiveMeshes
     public static TriangleMesh CoarseCapsule { get; } = BuildCapsule(16, 5);
 
     /// <summary>Largest radius, in pixels, at which a part is drawn from the coarse meshes.</summary>
-    public const float CoarseRadiusPixels = 12f;
+    public const float CoarseRadiusPixels = 16f;
 
     private static TriangleMesh BuildPlane()
     {

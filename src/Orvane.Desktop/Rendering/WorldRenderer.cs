@@ -171,16 +171,16 @@ public sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>
-    /// The largest radius on screen of a unit primitive under that world matrix (its longest axis, at its centre's
-    /// depth); infinite when the part reaches the camera's plane.
+    /// The radius on screen of a unit primitive's round section under that world matrix (from its longest axis, at
+    /// its nearest depth); infinite when the part reaches the camera's plane.
     /// </summary>
     private float RadiusPixels(in Matrix4x4 world)
     {
         if (pixelsPerUnit <= 0) return float.PositiveInfinity;
         float axis = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        // Half a unit is a primitive's radius; a capsule reaches a unit along its length.
-        float radius = axis;
+        // A unit primitive's round section has a radius of half a unit.
+        float radius = axis * 0.5f;
         if (orthographic) return radius * pixelsPerUnit;
         float depth = Vector3.Dot(world.Translation - eye, ahead) - radius;
         return depth <= 1e-3f ? float.PositiveInfinity : radius * pixelsPerUnit / depth;
