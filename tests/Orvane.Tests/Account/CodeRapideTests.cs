@@ -140,11 +140,14 @@ public class CodeRapideTests
 
         var stocke = Compte().Code;
         Assert.NotNull(stocke);
-        Assert.DoesNotContain("7391", stocke);
+        // The salted hash alone (random hex digits may hold "7391" by chance, so its form is checked instead).
+        Assert.Matches("^pbkdf2-sha256\\$[0-9a-f]{32}\\$[0-9a-f]{64}$", stocke);
         Assert.True(CodeRapide.Correspond("7391", stocke));
         Assert.True(app.Actif("CodeConnexionRapide"));
         Assert.Equal(Espaces(GestionUI.Texte("Popup-CC-OubliezPasCode")), TextePopup(app));
-        Assert.DoesNotContain(Log.Recent, l => l.Contains("7391", StringComparison.Ordinal) || l.Contains("ChiffreTappe", StringComparison.Ordinal));
+        // The code on its own, not inside the random hex of the data folder's name or of another identifier.
+        var codeSeul = new System.Text.RegularExpressions.Regex("(?<![0-9A-Za-z])7391(?![0-9A-Za-z])");
+        Assert.DoesNotContain(Log.Recent, l => codeSeul.IsMatch(l.Replace(app.DataDir, "")) || l.Contains("ChiffreTappe", StringComparison.Ordinal));
     }
 
     [Fact]
