@@ -38,7 +38,7 @@ public class ConnexionSaisieTests
     public void A_practitioner_without_code_goes_to_his_screen_at_the_next_start()
     {
         using var app = Lancer(code: CodeRapide.Aucun, enLigne: true, id: "k12345678901");
-        app.Host.StepUntil(() => app.Actif("EcranProPatients"), 1200);
+        app.AttendreAvecReseau(() => app.Actif("EcranProPatients"));
         Assert.Equal("EcranProPatients", app.Ecrans.ecranActuel!.Name);
         Assert.False(app.Actif("EcranLogin"));
     }

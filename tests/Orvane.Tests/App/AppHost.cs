@@ -51,6 +51,22 @@ public sealed class AppHost : IDisposable
         Host.StepUntil(() => GestionEcrans.instance?.ecranActuel is { ActiveInHierarchy: true }, 600);
     }
 
+    /// <summary>
+    /// Runs frames until the condition holds, waiting in real time while a request is out (its answer, even a
+    /// refused connection, comes back on another thread, and frames alone would run past it); fails after
+    /// <paramref name="secondes"/> of real time.
+    /// </summary>
+    public void AttendreAvecReseau(Func<bool> condition, double secondes = 20)
+    {
+        var fin = DateTime.UtcNow.AddSeconds(secondes);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > fin) throw new TimeoutException($"Condition still false after {secondes} s.");
+            Host.Step();
+            if (Orvane.Server.GestionNetSql.RequetesEnCours > 0) Thread.Sleep(1);
+        }
+    }
+
     /// <summary>Runs frames until the loader has gone and no slide blocks the touches.</summary>
     public void AttendreCalme(int maxFrames = 600)
         => Host.StepUntil(() => Engine.Scenes.Count == 1 && !GestionEcrans.BlocClicks && GestionEcrans.instance?.f_authorizeTime < 0, maxFrames);
