@@ -2,7 +2,7 @@ using Orvane.Engine;
 
 namespace Orvane.Patient;
 
-/// <summary>The piece of a list item that says whether it can be started: the "play" sign is shown only then.</summary>
+/// <summary>Shows a list item's "play" sign only while its exercise can be started.</summary>
 public class ItemExerciceAspect : Component
 {
     public SceneObject? GO_Lancer;
