@@ -20,19 +20,13 @@ app="$root/src/Orvane.Desktop/bin/Release/net10.0/Orvane.Desktop.dll"
 server_dll="$root/src/Orvane.DataServer/bin/Release/net10.0/Orvane.DataServer.dll"
 scenarios="$root/tests/Orvane.Tests/Account/Scenarios"
 work=$(mktemp -d)
-server_pid=""
+. "$root/scripts/local-data-server.sh"
 cleanup() {
-  if [ -n "$server_pid" ]; then kill "$server_pid" 2>/dev/null || true; wait "$server_pid" 2>/dev/null || true; fi
+  stop_server
   rm -rf "$work"
 }
 trap cleanup EXIT INT TERM
-
-port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1]); s.close()')
-mkdir -p "$work/server"
-dotnet "$server_dll" --urls "http://127.0.0.1:$port" --data-dir "$work/server" >"$work/server.log" 2>&1 &
-server_pid=$!
-for _ in $(seq 1 100); do (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null && break; sleep 0.2; done
-server="http://127.0.0.1:$port/"
+start_server
 
 password="Hanche-Paul-2026!"
 code="2580"

@@ -18,23 +18,8 @@ server_dll="$root/src/Orvane.DataServer/bin/Release/net10.0/Orvane.DataServer.dl
 accounts="$root/tests/Orvane.Tests/Account/Scenarios"
 launch="$root/docs/screenshots/scenarios/synchronisation/plan-etat.txt"
 work=$(mktemp -d)
-server_pid=""
-stop_server() {
-  if [ -n "$server_pid" ]; then kill "$server_pid" 2>/dev/null || true; wait "$server_pid" 2>/dev/null || true; fi
-  server_pid=""
-}
+. "$root/scripts/local-data-server.sh"
 trap 'stop_server; [ -n "${ORVANE_KEEP_WORK:-}" ] || rm -rf "$work"' EXIT INT TERM
-
-port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1]); s.close()')
-server="http://127.0.0.1:$port/"
-start_server() {
-  dotnet "$server_dll" --urls "http://127.0.0.1:$port" --data-dir "$work/server" >>"$work/server.log" 2>&1 &
-  server_pid=$!
-  for _ in $(seq 1 150); do (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null && return 0; sleep 0.2; done
-  echo "the data server did not start (log: $work/server.log)" >&2
-  exit 1
-}
-mkdir -p "$work/server"
 start_server
 
 password="Hanche-Lea-2026!"
