@@ -6,10 +6,10 @@ namespace Orvane.DataServer.Bench;
 /// --setting Name=Value (a server setting under Orvane:, repeatable; PostgresPoolSize=20 for instance),
 /// --sign-ins K (K more devices signing in again and again during the load run; 0 by default),
 /// --paced N[,N…] (after the closed loop, N devices pausing --pace S seconds between passes, 5 by default: a figure of
-/// its own, labelled so; none by default).
+/// its own, labelled so; none by default), --by-kind (latencies of each kind of request as well).
 /// </summary>
 public sealed record BenchOptions(string Backend, int[] Devices, int Seconds, int MaxRequestsPerDevice, int HandOutRows, string? Only, string? Postgres,
-    string[] Settings, int SignIns = 0, int[]? Paced = null, int PaceSeconds = 5)
+    string[] Settings, int SignIns = 0, int[]? Paced = null, int PaceSeconds = 5, bool ByKind = false)
 {
     public bool RunsLoad => Only is null or "load";
     public bool RunsHandOut => HandOutRows > 0 && Only is null or "handout";
@@ -32,6 +32,7 @@ public sealed record BenchOptions(string Backend, int[] Devices, int Seconds, in
             args.Select((a, i) => (a, i)).Where(p => p.a == "--setting" && p.i + 1 < args.Length).Select(p => "--Orvane:" + args[p.i + 1]).ToArray(),
             int.Parse(Get("sign-ins") ?? "0"),
             (Get("paced") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(int.Parse).ToArray(),
-            int.Parse(Get("pace") ?? "5"));
+            int.Parse(Get("pace") ?? "5"),
+            args.Contains("--by-kind"));
     }
 }

@@ -15,6 +15,7 @@ public sealed class Device(HttpClient http, Uri endpoint, string id, string toke
     public void Reset()
     {
         LatenciesMs.Clear();
+        Kinds.Clear();
         RowsReceived = 0;
         ClearFailures();
     }

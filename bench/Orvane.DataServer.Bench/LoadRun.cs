@@ -72,6 +72,14 @@ public static class LoadRun
                           $"practitioner rows sent {practitioners.Sum(p => p.RowsSent)}, received by devices {devices.Sum(d => d.RowsReceived)}");
         Console.WriteLine($"{backend.Name}: {label}: {cpu.PerRequest(all.Length)}" + (paced ? "" :
                           $"; the HTTP floor (launch checks: devices, Kestrel and the form, no database) {await HttpFloorAsync(server, deviceCount)}"));
+        if (options.ByKind)
+            foreach (var kind in devices.Cast<TimedClient>().Concat(practitioners)
+                         .SelectMany(d => d.Kinds.Zip(d.LatenciesMs)).GroupBy(k => k.First).OrderByDescending(g => g.Count()))
+            {
+                var k = kind.Select(x => x.Second).Order().ToArray();
+                double K(double q) => k[Math.Min(k.Length - 1, (int)Math.Ceiling(q * k.Length) - 1)];
+                Console.WriteLine($"{backend.Name}:   {kind.Key}: {k.Length} requests, p50 {K(0.50):F2} ms, p99 {K(0.99):F2} ms, max {k[^1]:F1} ms");
+            }
         if (signIns.Count > 0)
         {
             var s = signIns.SelectMany(c => c.LatenciesMs).Order().ToArray();

@@ -7,6 +7,8 @@ namespace Orvane.DataServer.Bench;
 public class TimedClient(HttpClient http, Uri endpoint, string token)
 {
     public List<double> LatenciesMs { get; } = new(1 << 16);
+    /// <summary>Each request's kind (function and table), beside its latency.</summary>
+    public List<string> Kinds { get; } = new(1 << 16);
     public int Failures { get; private set; }
 
     protected void ClearFailures() => Failures = 0;
@@ -36,6 +38,7 @@ public class TimedClient(HttpClient http, Uri endpoint, string token)
             Failures++;
         }
         LatenciesMs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        Kinds.Add(function + " " + table + (this is Practitioner ? " (praticien)" : ""));
         if (body.Contains(AnswerMarkers.Error)) Failures++;
         return body;
     }

@@ -48,6 +48,7 @@ public static class DataServerApp
         builder.Services.AddSingleton<SignInLimits>();
         builder.Services.AddSingleton<AccountService>();
         builder.Services.AddSingleton<TableRequestHandler>();
+        builder.Services.AddSingleton<SignedInRequests>();
         builder.Services.AddSingleton<RequestFaultLog>();
         builder.Services.AddSingleton<Endpoints>();
 

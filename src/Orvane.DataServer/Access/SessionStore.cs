@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Orvane.DataServer.Storage;
 
 namespace Orvane.DataServer.Access;
@@ -8,6 +9,19 @@ namespace Orvane.DataServer.Access;
 /// </summary>
 public sealed class SessionStore(Database db, TimeProvider clock, ServerOptions options)
 {
+    /// <summary>Longer than any token the server gives; a longer one is not looked up.</summary>
+    public const int MaxTokenLength = 200;
+
+    // Whom each recently found session belonged to, by token hash: only a guess of whom to check the next request
+    // of that session against (SignedInRequests), never a decision. Bounded by starting afresh.
+    private const int MaxKnownOwners = 100_000;
+    private readonly ConcurrentDictionary<string, Caller> _knownOwners = new(StringComparer.Ordinal);
+
+    public static string KindWord(CallerKind kind) => kind == CallerKind.Patient ? SessionCheckAhead.PatientKind : SessionCheckAhead.PractitionerKind;
+
+    /// <summary>The owner of this token's session when it was last found, if it was.</summary>
+    public Caller? LastKnownOwner(string tokenHash) => _knownOwners.GetValueOrDefault(tokenHash);
+
     public async Task<string> CreateAsync(Caller caller)
     {
         var token = SecretTokens.NewToken();
@@ -16,7 +30,7 @@ public sealed class SessionStore(Database db, TimeProvider clock, ServerOptions 
         {
             await Sql.ExecAsync(c, tx,
                 "INSERT INTO sessions (\"TokenHash\", \"Identifiant\", \"Genre\", \"CreeLe\", \"ExpireLe\", \"Revoquee\") VALUES (@p0, @p1, @p2, @p3, @p4, 0)",
-                SecretTokens.Hash(token), caller.Id, caller.Kind == CallerKind.Patient ? "patient" : "pro",
+                SecretTokens.Hash(token), caller.Id, KindWord(caller.Kind),
                 now.ToUnixTimeMilliseconds(), (now + options.SessionLifetime).ToUnixTimeMilliseconds());
             // Expired sessions are of no use; drop them now and then.
             if (Random.Shared.Next(50) == 0)
@@ -27,22 +41,32 @@ public sealed class SessionStore(Database db, TimeProvider clock, ServerOptions 
 
     public async Task<Caller?> FindAsync(string? token)
     {
-        if (string.IsNullOrWhiteSpace(token) || token.Length > 200) return null;
+        if (string.IsNullOrWhiteSpace(token) || token.Length > MaxTokenLength) return null;
+        var hash = SecretTokens.Hash(token.Trim());
         await using var c = await db.OpenAsync();
         await using var cmd = Sql.Command(c, null,
             // A session belongs to its account: once the account row is gone, however it went, so is the session.
             "SELECT s.\"Identifiant\", s.\"Genre\", s.\"ExpireLe\", s.\"Revoquee\" FROM sessions s WHERE s.\"TokenHash\" = @p0 " +
             "AND ((s.\"Genre\" = 'patient' AND EXISTS (SELECT 1 FROM app_users_data u WHERE u.\"IDOrvane\" = s.\"Identifiant\")) " +
             "OR (s.\"Genre\" = 'pro' AND EXISTS (SELECT 1 FROM app_health_pro p WHERE p.\"IDTavik\" = s.\"Identifiant\")))",
-            [SecretTokens.Hash(token.Trim())]);
+            [hash]);
         await using var r = await cmd.ExecuteReaderAsync();
-        if (!await r.ReadAsync()) return null;
+        if (!await r.ReadAsync()) return Forget(hash);
         var id = r.GetString(0);
-        var kind = r.GetString(1) == "patient" ? CallerKind.Patient : CallerKind.Practitioner;
+        var kind = r.GetString(1) == SessionCheckAhead.PatientKind ? CallerKind.Patient : CallerKind.Practitioner;
         var expires = Convert.ToInt64(r.GetValue(2));
         var revoked = Convert.ToInt64(r.GetValue(3)) != 0;
-        if (revoked || expires <= clock.GetUtcNow().ToUnixTimeMilliseconds()) return null;
-        return new Caller(kind, id);
+        if (revoked || expires <= clock.GetUtcNow().ToUnixTimeMilliseconds()) return Forget(hash);
+        var caller = new Caller(kind, id);
+        if (_knownOwners.Count >= MaxKnownOwners) _knownOwners.Clear();
+        _knownOwners[hash] = caller;
+        return caller;
+    }
+
+    private Caller? Forget(string hash)
+    {
+        _knownOwners.TryRemove(hash, out _);
+        return null;
     }
 
     /// <summary>Drops every session of an identifier whose account is gone (they are refused already; this tidies up).</summary>

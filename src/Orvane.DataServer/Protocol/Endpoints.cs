@@ -8,7 +8,7 @@ using Orvane.Wire;
 namespace Orvane.DataServer.Protocol;
 
 /// <summary>The three endpoints devices post to. Every answer is a text with status 200; failures say "Erreur".</summary>
-public sealed class Endpoints(AccountService accounts, SessionStore sessions, TableRequestHandler tables,
+public sealed class Endpoints(AccountService accounts, SessionStore sessions, SignedInRequests tables,
     ServerOptions options, RequestFaultLog faults)
 {
     private static readonly string[] TableFields = ["my_function", "table", "what", "where", "platform", "version", "language", "timezone"];
@@ -117,9 +117,7 @@ public sealed class Endpoints(AccountService accounts, SessionStore sessions, Ta
                 reply = await accounts.EraseAsync(owner, request, address);
                 break;
             default:
-                var caller = await sessions.FindAsync(http.Request.Headers[AnswerMarkers.SessionHeader].ToString());
-                if (caller is null) return Text(Replies.NoSession);
-                reply = new AccountReply(await tables.HandleAsync(caller, request));
+                reply = new AccountReply(await tables.HandleAsync(http.Request.Headers[AnswerMarkers.SessionHeader].ToString(), request));
                 break;
         }
         if (reply.SessionToken is not null) http.Response.Headers[AnswerMarkers.SessionHeader] = reply.SessionToken;

@@ -105,6 +105,8 @@ public static class Migrations
         CREATE INDEX ix_journal_acked_once ON app_synchronisation ("IDOrvane") WHERE "Accuses" = 1;
         {POSTGRES} ALTER TABLE app_synchronisation SET (fillfactor = 50)
         """,
+        // A patient's session check that can go out with his request's first statement (see SessionCheckAhead).
+        "{POSTGRES} " + SessionCheckAhead.Procedure,
     ];
 
     private const string PostgresOnly = "{POSTGRES}";
@@ -124,7 +126,7 @@ public static class Migrations
             var current = Convert.ToInt32(await Sql.ScalarAsync(c, tx, "SELECT COALESCE(MAX(version), 0) FROM schema_version") ?? 0);
             for (int v = current + 1; v <= Math.Min(upToVersion, Steps.Length); v++)
             {
-                foreach (var statement in Translate(Steps[v - 1], db.Dialect).Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                foreach (var statement in Statements(Translate(Steps[v - 1], db.Dialect)))
                 {
                     // A storage setting SQLite does not have.
                     if (statement.StartsWith(PostgresOnly, StringComparison.Ordinal))
@@ -137,6 +139,32 @@ public static class Migrations
                 await Sql.ExecAsync(c, tx, "INSERT INTO schema_version (version) VALUES (@p0)", v);
             }
         });
+    }
+
+    /// <summary>A step's statements, split at semicolons outside a $$-quoted body.</summary>
+    internal static IEnumerable<string> Statements(string step)
+    {
+        var parts = step.Split("$$");
+        var current = new System.Text.StringBuilder();
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (i % 2 == 1)
+            {
+                current.Append("$$").Append(parts[i]).Append("$$");
+                continue;
+            }
+            var pieces = parts[i].Split(';');
+            for (int j = 0; j < pieces.Length; j++)
+            {
+                if (j > 0)
+                {
+                    if (current.ToString().Trim() is { Length: > 0 } done) yield return done;
+                    current.Clear();
+                }
+                current.Append(pieces[j]);
+            }
+        }
+        if (current.ToString().Trim() is { Length: > 0 } last) yield return last;
     }
 
     private static string Translate(string sql, SqlDialect dialect) => dialect == SqlDialect.Postgres

@@ -2,7 +2,10 @@ using System.Data.Common;
 
 namespace Orvane.DataServer.Storage;
 
-/// <summary>Parameterised commands: values always travel as parameters @p0, @p1…, never inside the SQL text.</summary>
+/// <summary>
+/// Parameterised commands: values always travel as parameters @p0, @p1…, never inside the SQL text. Every
+/// statement of the server is made here, so a request's pending session check goes out with its first one.
+/// </summary>
 public static class Sql
 {
     public static DbCommand Command(DbConnection c, DbTransaction? tx, string sql, IReadOnlyList<object?>? args = null)
@@ -20,6 +23,7 @@ public static class Sql
                 cmd.Parameters.Add(p);
             }
         }
+        SessionCheckAhead.Prepend(cmd);
         return cmd;
     }
 
