@@ -53,6 +53,7 @@ public static class LoadRun
         await Task.WhenAll(devices.Select(d => d.RunAsync(DateTime.UtcNow.AddSeconds(1), 50)));
         foreach (var d in devices) d.Reset();
         var cpuStart = CpuMeter.Now();
+        var gcStart = (Pause: GC.GetTotalPauseDuration(), Gen0: GC.CollectionCount(0), Gen1: GC.CollectionCount(1), Gen2: GC.CollectionCount(2), Bytes: GC.GetTotalAllocatedBytes());
         var clock = Stopwatch.StartNew();
         // Paced: long enough for each device to pass several times.
         var until = DateTime.UtcNow.AddSeconds(paced ? Math.Max(options.Seconds, 4 * pause.TotalSeconds) : options.Seconds);
@@ -61,6 +62,10 @@ public static class LoadRun
             .Concat(signIns.Select(s => Task.Run(() => s.RunAsync(until, options.MaxRequestsPerDevice)))));
         clock.Stop();
         var cpu = CpuMeter.Now().Since(cpuStart);
+        var gcPause = GC.GetTotalPauseDuration() - gcStart.Pause;
+        var gcs = $"GC in the run: {GC.CollectionCount(0) - gcStart.Gen0} gen0, {GC.CollectionCount(1) - gcStart.Gen1} gen1, " +
+                  $"{GC.CollectionCount(2) - gcStart.Gen2} gen2, paused {gcPause.TotalMilliseconds:F0} ms in all, " +
+                  $"{(GC.GetTotalAllocatedBytes() - gcStart.Bytes) / 1024.0 / Math.Max(1, devices.Sum(d => d.LatenciesMs.Count)):F1} KiB allocated per request; peak working set {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MiB (devices and server)";
 
         var all = devices.Cast<TimedClient>().Concat(practitioners).SelectMany(d => d.LatenciesMs).Order().ToArray();
         double P(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)Math.Ceiling(q * all.Length) - 1)];
@@ -72,6 +77,7 @@ public static class LoadRun
                           $"practitioner rows sent {practitioners.Sum(p => p.RowsSent)}, received by devices {devices.Sum(d => d.RowsReceived)}");
         Console.WriteLine($"{backend.Name}: {label}: {cpu.PerRequest(all.Length)}" + (paced ? "" :
                           $"; the HTTP floor (launch checks: devices, Kestrel and the form, no database) {await HttpFloorAsync(server, deviceCount)}"));
+        Console.WriteLine($"{backend.Name}: {label}: {gcs}");
         if (options.ByKind)
             foreach (var kind in devices.Cast<TimedClient>().Concat(practitioners)
                          .SelectMany(d => d.Kinds.Zip(d.LatenciesMs)).GroupBy(k => k.First).OrderByDescending(g => g.Count()))

@@ -9,6 +9,7 @@ public class TimedClient(HttpClient http, Uri endpoint, string token)
     public List<double> LatenciesMs { get; } = new(1 << 16);
     /// <summary>Each request's kind (function and table), beside its latency.</summary>
     public List<string> Kinds { get; } = new(1 << 16);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Function, string Table, bool Practitioner), string> KindNames = new();
     public int Failures { get; private set; }
 
     protected void ClearFailures() => Failures = 0;
@@ -38,7 +39,7 @@ public class TimedClient(HttpClient http, Uri endpoint, string token)
             Failures++;
         }
         LatenciesMs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-        Kinds.Add(function + " " + table + (this is Practitioner ? " (praticien)" : ""));
+        Kinds.Add(KindNames.GetOrAdd((function, table, this is Practitioner), k => k.Function + " " + k.Table + (k.Practitioner ? " (praticien)" : "")));
         if (body.Contains(AnswerMarkers.Error)) Failures++;
         return body;
     }
