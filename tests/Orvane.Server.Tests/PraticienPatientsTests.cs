@@ -37,6 +37,10 @@ public abstract class PraticienPatientsTests
     {
         var patient = NouveauPatient("Bernard");
         var idPro = Ids.Practitioner('K');
+        // A machine set to another language: the card's date still reads day/month/year.
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo("en-US");
+        using var remise = new Restore(() => System.Globalization.CultureInfo.CurrentCulture = culture);
         using var a = PraticienSurSaListe(idPro);
         var liste = Liste(a);
         Assert.Equal(0, liste.i_numberPatients);
@@ -59,6 +63,7 @@ public abstract class PraticienPatientsTests
         Assert.Equal(1, liste.i_numberPatients);
         var carte = a.Host.Engine.FindActive("ID0")!;
         Assert.Equal("Bernard", carte.GetComponentsInChildren<Label>()[0].Text);
+        Assert.EndsWith("01/03/2026", carte.GetComponentsInChildren<Label>()[2].Text);
         Assert.Equal(modele.Y - 215, liste.GO_AjouterUnPatient.Rect.AnchoredPosition.Y, 3);
         Assert.False(liste.GO_EspaceAjouterPatient!.ActiveSelf);
         Assert.Null(liste.Etat.DernierEchec);
@@ -165,4 +170,9 @@ public sealed class PraticienPatientsSqliteTests(ServeurSqlite s) : PraticienPat
 public sealed class PraticienPatientsPostgresTests(ServeurPostgres s) : PraticienPatientsTests, IClassFixture<ServeurPostgres>
 {
     protected override ServerFixture S => s;
+}
+
+file sealed class Restore(Action undo) : IDisposable
+{
+    public void Dispose() => undo();
 }

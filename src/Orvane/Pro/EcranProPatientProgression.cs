@@ -52,7 +52,8 @@ public class EcranProPatientProgression : EcranCommun
         CreateProgressionButton();
     }
 
-    public static string DateCourte(DateTime d) => d.ToString("d", CultureInfo.CurrentCulture);
+    // The app speaks French whatever the machine's settings: day/month/year, as everywhere else in it.
+    public static string DateCourte(DateTime d) => d.ToString("dd/MM/yyyy", CultureInfo.InvariantCulture);
 
     public void PrepareAllLists()
     {

@@ -89,7 +89,7 @@ public class EcranProPatients : EcranCommun
             var textes = go_clone.GetComponentsInChildren<Label>();
             if (textes.Count > 0) textes[0].Text = p.Nom ?? "";
             if (textes.Count > 1) textes[1].Text = p.Prenom ?? "";
-            if (textes.Count > 2) textes[2].Text = debut + p.DateDebutProgramme.ToString("d", CultureInfo.CurrentCulture);
+            if (textes.Count > 2) textes[2].Text = debut + EcranProPatientProgression.DateCourte(p.DateDebutProgramme);
             list_go_clones.Add(go_clone);
         }
         if (GO_AjouterUnPatient != null) GO_AjouterUnPatient.Rect.AnchoredPosition = v2_anchoredPosition;
