@@ -14,15 +14,20 @@ public sealed class DisplayForTests : IDisposable
     public string? Display { get; }
     public string? Problem { get; }
 
-    public DisplayForTests() : this(ownServer: false)
+    public DisplayForTests() : this(ownServer: false, StandardScreen)
     {
     }
 
+    private static readonly string[] StandardScreen = ["-screen", "0", "1280x1024x24"];
+
     /// <summary>Always a private Xvfb: for a test that drives the real mouse, which the windows of tests running
     /// alongside on the shared display would take.</summary>
-    public static DisplayForTests OwnServer() => new(ownServer: true);
+    public static DisplayForTests OwnServer() => new(ownServer: true, StandardScreen);
 
-    private DisplayForTests(bool ownServer)
+    /// <summary>A private Xvfb started with these arguments instead of the standard screen (a server lacking something).</summary>
+    public static DisplayForTests OwnServer(params string[] serverArguments) => new(ownServer: true, serverArguments);
+
+    private DisplayForTests(bool ownServer, string[] serverArguments)
     {
         string? inherited = Environment.GetEnvironmentVariable("DISPLAY");
         if (!ownServer && !string.IsNullOrEmpty(inherited))
@@ -39,7 +44,7 @@ public sealed class DisplayForTests : IDisposable
         }
         // Xvfb chooses a free display itself and writes its number on standard output.
         var start = new ProcessStartInfo(server) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        foreach (string a in (string[])["-displayfd", "1", "-nolisten", "tcp", .. serverArguments]) start.ArgumentList.Add(a);
         var process = Process.Start(start)!;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();

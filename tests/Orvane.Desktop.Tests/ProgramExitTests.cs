@@ -37,6 +37,25 @@ public class ProgramExitTests
         Assert.Contains(message, result.Error);
     }
 
+    [Theory]
+    [InlineData("-screen 0 1280x1024x24 -extension GLX")]   // GLX turned off
+    [InlineData("-screen 0 1280x1024x8")]                   // 8 bits per pixel: Xvfb offers no GLX there
+    public void A_display_without_opengl_is_refused_with_a_message_rather_than_a_crash(string serverArguments)
+    {
+        // The window library cannot create a window there, and raylib then reads the window it did not get: the
+        // process died by a segmentation fault, without a word, before the display was checked for OpenGL.
+        using var folder = new TempFolder();
+        using var display = DisplayForTests.OwnServer(serverArguments.Split(' '));
+        if (display.Problem is { } problem) Assert.Fail(problem);
+        File.WriteAllText(folder.File("s.txt"), "frames 2\nquit\n");
+
+        var result = DesktopProcess.Run(["--gallery", "--data-dir", folder.File("data"), "--script", folder.File("s.txt")],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
+
+        Assert.True(result.ExitCode == 69, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+        Assert.Contains($"The X display \"{display.Display}\" offers no OpenGL", result.Error);
+    }
+
     [Fact]
     public void A_reminder_due_while_the_app_runs_is_shown_and_leaves_the_schedule()
     {

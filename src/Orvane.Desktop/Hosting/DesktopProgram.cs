@@ -13,7 +13,7 @@ namespace Orvane.Desktop.Hosting;
 /// <summary>
 /// Entry point: reads the command line, sets the platform services, builds the first scene and runs it in the
 /// window or headless. Exit statuses: 0 done, 2 script error (names its line), 3 an expect-active failed,
-/// 64 bad command line, 69 no display, 70 could not start (font missing, data folder or database unusable), 1 the application failed.
+/// 64 bad command line, 69 no display (or none with OpenGL), 70 could not start (font missing, data folder or database unusable), 1 the application failed.
 /// </summary>
 public static class DesktopProgram
 {

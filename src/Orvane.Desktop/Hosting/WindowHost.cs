@@ -85,7 +85,8 @@ public sealed class WindowHost : IDisposable
     public static WindowHost Open(Orvane.Engine.Engine engine, double timeScale, bool verbose = false)
     {
         // raylib's warnings are the host's to word (no sound, no window); --verbose shows them all.
-        Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Warning : TraceLogLevel.Error);
+        TraceLogLevel logLevel = verbose ? TraceLogLevel.Warning : TraceLogLevel.Error;
+        Raylib.SetTraceLogLevel(logLevel);
         // The faces are located and rasterised, and the window library's hooks found, on other threads while the
         // window opens.
         FontPreparation preparedFonts = FontSet.Prepare();
@@ -93,7 +94,9 @@ public sealed class WindowHost : IDisposable
         bool multisample = Multisampling.Wanted(Environment.GetEnvironmentVariable, X11Probe.DirectRendering);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
         StartupTimeline.Mark(multisample ? "window asked for (4x multisampling)" : "window asked for (software rendering: no multisampling)");
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Orvane");
+        // What the window library says while the window opens is shown at once: a window it fails to create
+        // ends the process inside raylib, with that line as the only trace.
+        WindowSystemMessages.Relayed(static () => Raylib.InitWindow(DefaultWidth, DefaultHeight, "Orvane"), logLevel);
         StartupTimeline.Mark("window open");
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException(

@@ -4,7 +4,9 @@ namespace Orvane.Desktop.Platform;
 
 /// <summary>
 /// Opens and closes a connection to the X server named by DISPLAY before the window is asked for: the window
-/// library crashes the process when the server cannot be reached (a stale DISPLAY, a stopped Xvfb).
+/// library crashes the process when the server cannot be reached (a stale DISPLAY, a stopped Xvfb), and so does
+/// raylib when the server answers but offers no OpenGL (GLX) for the window's context (an Xvfb started without
+/// it or at 8 bits per pixel, some VNC servers): its window opening reads the window it could not create.
 /// </summary>
 public static partial class X11Probe
 {
@@ -23,6 +25,12 @@ public static partial class X11Probe
     /// <summary>Whether the server last reached offers direct rendering to a GPU; null before it was reached.</summary>
     public static bool? DirectRendering { get; private set; }
 
+    /// <summary>The X extension through which a window gets its OpenGL context.</summary>
+    public const string OpenGlExtension = "GLX";
+
+    /// <summary>Whether the server last reached offers OpenGL to its windows; null before it was reached.</summary>
+    public static bool? OpenGl { get; private set; }
+
     /// <summary>
     /// Waits between attempts. A busy server (its listen queue full while other clients connect) refuses a
     /// connection for a moment: that is not "no display". Tried for about 6 s when the server's socket is there,
@@ -38,7 +46,7 @@ public static partial class X11Probe
         string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
         try
         {
-            return ProblemWith(display, TryConnect, LocalSocketExists(display), Thread.Sleep);
+            return ProblemWith(display, TryConnect, LocalSocketExists(display), Thread.Sleep) ?? OpenGlProblem(display, OpenGl);
         }
         catch (DllNotFoundException)
         {
@@ -63,10 +71,18 @@ public static partial class X11Probe
               "Start Orvane from a desktop session, under xvfb-run, or with --headless.";
     }
 
+    /// <summary>Null when the server reached offers OpenGL (or was not asked), else the message to print.</summary>
+    public static string? OpenGlProblem(string display, bool? openGl) =>
+        openGl == false
+            ? $"The X display \"{display}\" offers no OpenGL (its server lacks the {OpenGlExtension} extension), which the window needs. " +
+              "Start Orvane on a display with OpenGL (for Xvfb: at 24 bits per pixel, GLX not disabled), or with --headless."
+            : null;
+
     private static bool TryConnect()
     {
         nint connection = XOpenDisplay(0);
         if (connection == 0) return false;
+        OpenGl = XQueryExtension(connection, OpenGlExtension, out _, out _, out _) != 0;
         DirectRendering = DirectRenderingExtensions.Any(name => XQueryExtension(connection, name, out _, out _, out _) != 0);
         XCloseDisplay(connection);
         return true;
