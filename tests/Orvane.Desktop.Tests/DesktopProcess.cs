@@ -28,6 +28,8 @@ public static class DesktopProcess
         }
         start.ArgumentList.Add(executable ?? Executable);
         foreach (string a in args) start.ArgumentList.Add(a);
+        using var crash = new CrashReport();
+        foreach (var (key, value) in crash.Environment()) start.Environment[key] = value;
         foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null) start.Environment.Remove(key);
@@ -42,6 +44,9 @@ public static class DesktopProcess
             throw new TimeoutException($"Orvane.Desktop did not finish within {timeoutSeconds} s.\n{output.Result}\n{error.Result}");
         }
         process.WaitForExit();
-        return new Result(process.ExitCode, output.Result, error.Result);
+        // Ended by a signal (128 + its number): the crashed thread's stack says where, for a crash seen once.
+        string errors = error.Result;
+        if (process.ExitCode > 128 && crash.Describe() is { } report) errors += "\n" + report;
+        return new Result(process.ExitCode, output.Result, errors);
     }
 }
