@@ -396,6 +396,7 @@ public sealed class WindowHost : IDisposable
         sprites.Dispose();
         Audio.Dispose();
         fonts.Dispose();
+        WindowWaiting.Uninstall();
         Raylib.CloseWindow();
     }
 }

@@ -16,6 +16,10 @@ public static unsafe class WindowWaiting
     private static volatile bool refreshAsked;
     private static Timer? timer;
 
+    // A wake from another thread (posted work, a timer, SIGTERM) must not reach the window library while or after
+    // it closes: it would read the state being torn down.
+    private static readonly Lock gate = new();
+
     public static bool CanSleepUntilInput => postEmptyEvent != null;
 
     /// <summary>True once after the window system asked for its contents again.</summary>
@@ -39,14 +43,25 @@ public static unsafe class WindowWaiting
             var previous = set(window, &OnRefresh);
             if (previous != null) set(window, previous); // someone else listens there: leave it to them
         }
-        postEmptyEvent = (delegate* unmanaged<void>)post;
+        lock (gate) postEmptyEvent = (delegate* unmanaged<void>)post;
         timer = new Timer(_ => Wake());
+    }
+
+    /// <summary>Before the window closes: later wakes do nothing, and waits are plain sleeps again.</summary>
+    public static void Uninstall()
+    {
+        lock (gate) postEmptyEvent = null;
+        timer?.Dispose();
+        timer = null;
     }
 
     /// <summary>Ends a wait under way (safe from any thread).</summary>
     public static void Wake()
     {
-        if (postEmptyEvent != null) postEmptyEvent();
+        lock (gate)
+        {
+            if (postEmptyEvent != null) postEmptyEvent();
+        }
     }
 
     /// <summary>Polls the window's events, waiting up to <paramref name="seconds"/> for the first one.</summary>
