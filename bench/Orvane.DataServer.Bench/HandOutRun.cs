@@ -47,7 +47,7 @@ public static class HandOutRun
                 }
                 if (i > 0) times.Add(ms); // the first is a warm-up
             }
-            return times.Order().ToArray();
+            return times.ToArray(); // in the order they ran
         }
         async Task<(string, string?)> Account() => await server.PatientAsync($"remise{++accounts}@banc.example");
         Task<(string, string?)> Bare() => Task.FromResult<(string, string?)>(($"banc{++patients:D6}", null));
@@ -57,7 +57,12 @@ public static class HandOutRun
             var body = await response.Content.ReadAsStringAsync();
             return body.Contains(AnswerMarkers.NoResult) ? 0 : AnswerReader.ReadBody(body).Rows.Count;
         }
-        string Line(string what, double[] t) => $"{backend.Name}: {what}: median {t[t.Length / 2]:F2} ms, min {t[0]:F2} ms, max {t[^1]:F2} ms";
+        string Line(string what, double[] runs)
+        {
+            var t = runs.Order().ToArray();
+            return $"{backend.Name}: {what}: median {t[t.Length / 2]:F2} ms, min {t[0]:F2} ms, max {t[^1]:F2} ms"
+                   + (Environment.GetEnvironmentVariable("ORVANE_BENCH_EACH") == "1" ? " [in order: " + string.Join(" ", runs.Select(x => x.ToString("F0"))) + "]" : "");
+        }
 
         Console.WriteLine(Line($"download with {rowCount} rows waiting (a page of {page}) over HTTP",
             await Time(Account, (id, token) => Http(JournalSelect, $"{{IDOrvane={id}}},{{EstSync=0}}", token), page)));
