@@ -105,7 +105,7 @@ public static class Migrations
         CREATE INDEX ix_journal_acked_once ON app_synchronisation ("IDOrvane") WHERE "Accuses" = 1;
         {POSTGRES} ALTER TABLE app_synchronisation SET (fillfactor = 50)
         """,
-        // A patient's session check that can go out with his request's first statement (see SessionCheckAhead).
+        // The session check that goes out with a request's first statement (see SessionCheckAhead).
         "{POSTGRES} " + SessionCheckAhead.Procedure,
     ];
 

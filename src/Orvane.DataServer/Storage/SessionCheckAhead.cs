@@ -22,7 +22,7 @@ public static class SessionCheckAhead
     public const string PatientKind = "patient";
     public const string PractitionerKind = "pro";
 
-    /// <summary>What the procedure raises: invalid authorization specification.</summary>
+    /// <summary>What the procedure raises: SQLSTATE 28000, the class of refused authorisations.</summary>
     public const string RefusedState = "28000";
     private const string RefusedMessage = "session refusée";
 

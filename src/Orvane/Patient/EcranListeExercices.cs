@@ -188,7 +188,7 @@ public class EcranListeExercices : EcranCommun
             if (image != null) image.Color = CouleurItemInactif;
         }
         else if (demarrable && b != null) b.action = Actions.Exercice + ligne.ID.ToString(CultureInfo.InvariantCulture);
-        item.GetComponent<ItemExerciceAspect>()?.SetDemarrable(demarrable);
+        item.GetComponent<ItemExerciceSigneLancer>()?.SetDemarrable(demarrable);
 
         if (lignesDuJour.Count > 0)
         {

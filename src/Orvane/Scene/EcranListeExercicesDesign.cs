@@ -103,7 +103,7 @@ public static class EcranListeExercicesDesign
             b.G_SpritePositionAssis = assis;
             b.G_SpritePositionDebout = debout;
         });
-        item.AddComponent<ItemExerciceAspect>(a => a.GO_Lancer = lancer);
+        item.AddComponent<ItemExerciceSigneLancer>(a => a.GO_Lancer = lancer);
         return item;
     }
 }

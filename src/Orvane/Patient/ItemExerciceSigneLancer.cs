@@ -3,7 +3,7 @@ using Orvane.Engine;
 namespace Orvane.Patient;
 
 /// <summary>Shows a list item's "play" sign only while its exercise can be started.</summary>
-public class ItemExerciceAspect : Component
+public class ItemExerciceSigneLancer : Component
 {
     public SceneObject? GO_Lancer;
 
